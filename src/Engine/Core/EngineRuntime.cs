@@ -1,0 +1,258 @@
+using Engine.Input;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Routines;
+using Engine.Scenes;
+using Engine.Timing;
+
+namespace Engine.Core;
+
+/// <summary>A system the engine steps every frame (tweens, animation, audio), in the phase it names.</summary>
+public interface IFrameSystem
+{
+    /// <summary>Called after the routines and tasks of the frame, before late update.</summary>
+    void Tick();
+}
+
+/// <summary>
+/// The engine instance: owns the frame loop's order and the scene graph. One runtime is current at a time;
+/// hosts create it and step it.
+/// Frame order: queued work from other threads, input, fixed steps, Start, Update, routines, tasks, timers,
+/// frame systems, LateUpdate, scene loads, draw, end-of-frame routines, deferred destroys.
+/// </summary>
+public sealed class EngineRuntime
+{
+    public static EngineRuntime? Current { get; private set; }
+
+    public static EngineRuntime Require() => Current ?? throw new InvalidOperationException("no engine runtime is running");
+
+    readonly List<Behaviour> _behaviours = new();
+    readonly List<Behaviour> _startQueue = new();
+    readonly List<EngineObject> _destroyQueue = new();
+    readonly List<IFrameSystem> _systems = new();
+    readonly Dictionary<Type, object> _services = new();
+    int _order;
+    bool _compact;
+    float _fixedAccumulator;
+    bool _focused = true;
+
+    public SceneSystem Scenes { get; }
+    internal RoutineScheduler Routines { get; } = new();
+    internal TimerSystem TimerSystem { get; } = new();
+    internal TaskWaitList TaskWaits { get; }
+    public RenderSystem Render { get; } = new();
+    public EventSystem Events { get; }
+    public MainLoopContext Context { get; }
+    public MainThreadQueue MainThread { get; } = new();
+    public ITextMeasurer Measurer { get; set; } = new ApproximateTextMeasurer();
+    /// <summary>When true the game's frame updates are paused (a full-screen ad is up); drawing goes on.</summary>
+    public bool UpdatesPaused { get; set; }
+    public bool QuitRequested { get; private set; }
+
+    public EngineRuntime()
+    {
+        Time.Reset();
+        Input.Input.Reset();
+        Physics2D.Reset();
+        Camera.ResetAll();
+        Context = new MainLoopContext(Environment.CurrentManagedThreadId);
+        TaskWaits = new TaskWaitList(MainThread);
+        Scenes = new SceneSystem();
+        Events = new EventSystem();
+        Current = this;
+    }
+
+    /// <summary>Makes this runtime the current one again (after another was used).</summary>
+    public void MakeCurrent() => Current = this;
+
+    /// <summary>Ends this runtime: every object is destroyed and it stops being current.</summary>
+    public void Shutdown()
+    {
+        if (Current != this) return;
+        foreach (var b in _behaviours.ToArray()) if (!b.IsDestroyed) b.Invoke(b.OnApplicationQuit, "OnApplicationQuit");
+        Scenes.ActiveScene.Unload();
+        Scenes.PersistentScene.Unload();
+        Current = null;
+    }
+
+    // ---- services: engine parts registered by later layers (audio, tweens, UI) ----
+
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public void AddSystem(IFrameSystem system) { if (!_systems.Contains(system)) _systems.Add(system); }
+    public void RemoveSystem(IFrameSystem system) => _systems.Remove(system);
+
+    // ---- registration ----
+
+    internal void Register(Behaviour b)
+    {
+        b.order = _order++;
+        _behaviours.Add(b);
+    }
+
+    internal void Unregister(Behaviour b) => _compact = true;
+
+    internal void QueueStart(Behaviour b) => _startQueue.Add(b);
+
+    internal void QueueDestroy(EngineObject o)
+    {
+        if (o.destroyQueued) return;
+        o.destroyQueued = true;
+        _destroyQueue.Add(o);
+    }
+
+    internal void NotifyHierarchyChanged() { }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Application focus gained or lost: sent to every live behaviour.</summary>
+    public void SetFocus(bool focused)
+    {
+        if (focused == _focused) return;
+        _focused = focused;
+        Application.isFocused = focused;
+        foreach (var b in _behaviours.ToArray())
+        {
+            if (b.IsDestroyed || !b.isActiveAndEnabled) continue;
+            b.Invoke(() => b.OnApplicationFocus(focused), "OnApplicationFocus");
+            b.Invoke(() => b.OnApplicationPause(!focused), "OnApplicationPause");
+        }
+    }
+
+    /// <summary>Runs one frame.</summary>
+    /// <param name="unscaledDelta">Seconds since the previous frame.</param>
+    /// <param name="realTime">Real seconds since start (the host's clock).</param>
+    /// <param name="input">The pointer and keys for this frame.</param>
+    public void Frame(float unscaledDelta, double realTime, InputSnapshot input)
+    {
+        Current = this;
+        var prevCtx = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Context);
+        try { FrameCore(unscaledDelta, realTime, input); }
+        finally { SynchronizationContext.SetSynchronizationContext(prevCtx); }
+    }
+
+    void FrameCore(float unscaledDelta, double realTime, InputSnapshot input)
+    {
+        float dt = Math.Clamp(unscaledDelta, 0f, Time.maximumDeltaTime);
+        Time.frameCount++;
+        Time.realtimeSinceStartupAsDouble = realTime;
+        Time.unscaledDeltaTime = dt;
+        Time.unscaledTime += dt;
+
+        Input.Input.Advance(input);
+        MainThread.Drain();
+
+        if (UpdatesPaused)
+        {
+            Time.scaledDelta = 0;
+            Context.Pump();
+            Render.Build();
+            return;
+        }
+
+        Time.scaledDelta = dt * Time.timeScale;
+        Time.time += Time.scaledDelta;
+
+        Events.Process();
+
+        // Fixed steps on scaled time.
+        _fixedAccumulator += Time.scaledDelta;
+        int steps = 0;
+        while (_fixedAccumulator >= Time.fixedDeltaTime && steps < 8)
+        {
+            _fixedAccumulator -= Time.fixedDeltaTime;
+            Time.fixedTime += Time.fixedDeltaTime;
+            Time.inFixedStep = true;
+            try { Sweep(2); }
+            finally { Time.inFixedStep = false; }
+            Routines.Resume(WaitKind.FixedStep);
+            steps++;
+        }
+        if (steps == 8) _fixedAccumulator = 0;
+
+        RunStarts();
+        Sweep(0);
+        Routines.Resume(WaitKind.NextFrame);
+        TaskWaits.Poll();
+        Context.Pump();
+        TimerSystem.Tick();
+        foreach (var s in _systems.ToArray())
+        {
+            try { s.Tick(); }
+            catch (Exception e) { Log.Error($"{s.GetType().Name} failed: {e}"); }
+        }
+        Sweep(1);
+        Scenes.ProcessLoads();
+        Render.Build();
+        Routines.Resume(WaitKind.EndOfFrame);
+        FlushDestroys();
+        if (_compact) { _behaviours.RemoveAll(b => b.IsDestroyed); _compact = false; }
+    }
+
+    void RunStarts()
+    {
+        if (_startQueue.Count == 0) return;
+        var list = _startQueue.ToArray();
+        _startQueue.Clear();
+        foreach (var b in list) b.RunStart();
+    }
+
+    void Sweep(int which)
+    {
+        int n = _behaviours.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _behaviours[i];
+            if (b.destroyed || !b.started || !b.enabledCalled) continue;
+            bool has = which switch { 0 => b.HasUpdate, 1 => b.HasLateUpdate, _ => b.HasFixedUpdate };
+            if (!has) continue;
+            try
+            {
+                switch (which)
+                {
+                    case 0: b.Update(); break;
+                    case 1: b.LateUpdate(); break;
+                    default: b.FixedUpdate(); break;
+                }
+            }
+            catch (Exception e) { Log.Error($"{b.GetType().Name} on '{b.owner?.Name}' failed: {e}"); }
+        }
+    }
+
+    void FlushDestroys()
+    {
+        while (_destroyQueue.Count > 0)
+        {
+            var list = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var o in list) EngineObject.DestroyImmediate(o);
+        }
+    }
+
+    public IReadOnlyList<Behaviour> LiveBehaviours => _behaviours;
+}
+
+/// <summary>Application-level state the game reads.</summary>
+public static class Application
+{
+    public static bool isFocused { get; internal set; } = true;
+    public static int targetFrameRate { get; set; } = 60;
+    /// <summary>The player's data folder (set by the host at boot).</summary>
+    public static string persistentDataPath { get; set; } = "";
+    public static string version { get; set; } = "1.0.0";
+    public static bool isEditor => false;
+    public static void Quit() => EngineRuntime.Current?.RequestQuit();
+    /// <summary>Opens an http or https address in the system browser (set by the host; tests record).</summary>
+    public static Action<string>? UrlOpener { get; set; }
+    public static void OpenURL(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Warning("refused to open a link that is not http or https");
+            return;
+        }
+        UrlOpener?.Invoke(uri.AbsoluteUri);
+    }
+}

@@ -1,0 +1,87 @@
+using Engine.Core;
+
+namespace Engine.Rendering;
+
+/// <summary>Something drawn over the world in screen space (UI canvases, ad overlays).</summary>
+public interface IOverlayDrawer
+{
+    /// <summary>Higher draws later (on top).</summary>
+    int OverlayOrder { get; }
+    void DrawOverlay(DrawList list);
+}
+
+/// <summary>Collects the world renderers and overlays and builds the frame's draw list.</summary>
+public sealed class RenderSystem
+{
+    readonly List<Renderer> _renderers = new();
+    readonly List<IOverlayDrawer> _overlays = new();
+    readonly List<Renderer> _sorted = new();
+    int _registration;
+
+    public DrawList Frame { get; } = new();
+    public Color ClearColor { get; private set; }
+    public IReadOnlyList<Renderer> Renderers => _renderers;
+
+    internal void Add(Renderer r)
+    {
+        if (_renderers.Contains(r)) return;
+        r.registration = _registration++;
+        _renderers.Add(r);
+    }
+
+    internal void Remove(Renderer r) => _renderers.Remove(r);
+
+    public void AddOverlay(IOverlayDrawer o) { if (!_overlays.Contains(o)) _overlays.Add(o); }
+    public void RemoveOverlay(IOverlayDrawer o) => _overlays.Remove(o);
+
+    static int Compare(Renderer a, Renderer b)
+    {
+        int c = a.layerValue.CompareTo(b.layerValue);
+        if (c != 0) return c;
+        c = a.sortingOrder.CompareTo(b.sortingOrder);
+        if (c != 0) return c;
+        c = b.transform.position.Z.CompareTo(a.transform.position.Z); // farther (larger z) first
+        if (c != 0) return c;
+        return a.registration.CompareTo(b.registration);
+    }
+
+    /// <summary>World renderers in draw order (back to front).</summary>
+    public List<Renderer> SortedRenderers()
+    {
+        _sorted.Clear();
+        foreach (var r in _renderers) if (r.isActiveAndEnabled) _sorted.Add(r);
+        _sorted.Sort(Compare);
+        return _sorted;
+    }
+
+    internal void Build()
+    {
+        var list = Frame;
+        list.Clear();
+        var cam = Camera.main;
+        ClearColor = cam?.backgroundColor ?? Color.black;
+        if (cam != null)
+        {
+            var m = cam.WorldToScreenMatrix;
+            var view = cam.ViewRect;
+            foreach (var r in SortedRenderers())
+            {
+                if (!r.bounds.Overlaps(Inflate(view))) continue;
+                list.CurrentSource = r;
+                try { r.Draw(list, m); }
+                catch (Exception e) { Log.Error($"drawing '{r.Name}' failed: {e.Message}"); }
+            }
+        }
+        var overlays = _overlays.ToArray();
+        Array.Sort(overlays, (a, b) => a.OverlayOrder.CompareTo(b.OverlayOrder));
+        foreach (var o in overlays)
+        {
+            list.CurrentSource = o;
+            try { o.DrawOverlay(list); }
+            catch (Exception e) { Log.Error($"drawing overlay failed: {e.Message}"); }
+        }
+        list.CurrentSource = null;
+    }
+
+    static Rect Inflate(Rect r) => new(r.x - r.width, r.y - r.height, r.width * 3, r.height * 3);
+}
