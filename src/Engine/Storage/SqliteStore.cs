@@ -1,0 +1,484 @@
+using System.Globalization;
+using System.Text.Json.Serialization.Metadata;
+using Engine.Core;
+using Microsoft.Data.Sqlite;
+
+namespace Engine.Storage;
+
+/// <summary>
+/// The player's preferences and save file in one SQLite database. Every write is committed before the call
+/// returns (WAL journal, synchronous=NORMAL), so a killed process loses nothing already written. All values are
+/// loaded once when the store opens; reads are served from memory and writes go to both memory and disk.
+/// Keys are only ever bound as statement parameters. Thread-safe.
+/// </summary>
+public sealed class SqliteStore : IPreferenceStore, ISaveFile, IDisposable
+{
+    public const string DefaultFileName = "save.db";
+    /// <summary>Stamped into the database header so a file made by anything else is recognised.</summary>
+    public const int ApplicationId = 0x4D47484C;
+    public const int SchemaVersion = 1;
+
+    const string SchemaSql = """
+        CREATE TABLE IF NOT EXISTS prefs (key TEXT NOT NULL PRIMARY KEY, int_value INTEGER, text_value TEXT) WITHOUT ROWID;
+        CREATE TABLE IF NOT EXISTS saves (key TEXT NOT NULL PRIMARY KEY, json TEXT NOT NULL) WITHOUT ROWID;
+        """;
+
+    static readonly Dictionary<string, string[]> ExpectedTables = new(StringComparer.Ordinal)
+    {
+        ["prefs"] = ["key", "int_value", "text_value"],
+        ["saves"] = ["key", "json"],
+    };
+
+    readonly object _gate = new();
+    readonly StoreCache _cache = new();
+    readonly SqliteConnection _connection;
+    readonly SqliteCommand _setPref, _deletePref, _clearPrefs, _setSave, _deleteSave;
+    readonly SqliteParameter _setPrefKey, _setPrefInt, _setPrefText, _deletePrefKey, _setSaveKey, _setSaveJson, _deleteSaveKey;
+    bool _disposed;
+
+    /// <summary>Full path of the database file, or null when the store could not use a file and lives in memory only.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>False when no file could be used: the game runs, but nothing outlives the process.</summary>
+    public bool IsPersistent => FilePath != null;
+
+    SqliteStore(SqliteConnection connection, string? filePath)
+    {
+        _connection = connection;
+        FilePath = filePath;
+
+        _setPref = Prepare("INSERT OR REPLACE INTO prefs (key, int_value, text_value) VALUES ($key, $int, $text)",
+            out _setPrefKey, "$key", out _setPrefInt, "$int", out _setPrefText, "$text");
+        _deletePref = Prepare("DELETE FROM prefs WHERE key = $key", out _deletePrefKey, "$key");
+        _clearPrefs = Prepare("DELETE FROM prefs");
+        _setSave = Prepare("INSERT OR REPLACE INTO saves (key, json) VALUES ($key, $json)",
+            out _setSaveKey, "$key", out _setSaveJson, "$json");
+        _deleteSave = Prepare("DELETE FROM saves WHERE key = $key", out _deleteSaveKey, "$key");
+
+        LoadCache();
+    }
+
+    /// <summary>
+    /// Opens (or creates) the store in <paramref name="dataFolder"/>, creating the folder when missing. A damaged
+    /// file, or a database that is not ours, is renamed aside with a timestamp and a fresh one is started. When no
+    /// file can be used at all the store falls back to memory with an error in the log; opening never throws for
+    /// reasons of the file's state.
+    /// </summary>
+    public static SqliteStore Open(string dataFolder, string fileName = DefaultFileName)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
+        ArgumentException.ThrowIfNullOrWhiteSpace(fileName);
+        if (Path.GetFileName(fileName) != fileName || fileName is "." or "..")
+            throw new ArgumentException("The file name must be a plain name without folders.", nameof(fileName));
+
+        string path;
+        try
+        {
+            string folder = Path.GetFullPath(dataFolder);
+            Directory.CreateDirectory(folder);
+            path = Path.Combine(folder, fileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Log.Error($"[storage] cannot use the data folder {dataFolder}: {e.Message}; progress will not be kept after this session");
+            return OpenInMemory();
+        }
+
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            var (store, problem, label) = TryOpenFile(path);
+            if (store != null) return store;
+            if (label == null)
+            {
+                Log.Error($"[storage] cannot open {path}: {problem}; progress will not be kept after this session");
+                return OpenInMemory();
+            }
+            if (!MoveAside(path, label, problem!)) return OpenInMemory();
+        }
+        Log.Error($"[storage] a fresh save at {path} could not be started; progress will not be kept after this session");
+        return OpenInMemory();
+    }
+
+    /// <summary>A store that lives in memory only, with the same SQL path as the file store.</summary>
+    internal static SqliteStore OpenInMemory()
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = ":memory:", Pooling = false }.ToString());
+        connection.Open();
+        InitialiseSchema(connection, null);
+        return new SqliteStore(connection, null);
+    }
+
+    /// <summary>Opens a file; on failure says why and, for a file that must be moved aside, under which label.</summary>
+    static (SqliteStore? Store, string? Problem, string? AsideLabel) TryOpenFile(string path)
+    {
+        SqliteConnection? connection = null;
+        try
+        {
+            connection = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = path,
+                Mode = SqliteOpenMode.ReadWriteCreate,
+                Pooling = false,
+            }.ToString());
+            connection.Open();
+
+            var verdict = Inspect(connection);
+            if (verdict != null)
+            {
+                connection.Dispose();
+                return (null, verdict.Value.Problem, verdict.Value.Label);
+            }
+
+            InitialiseSchema(connection, path);
+            var store = new SqliteStore(connection, path);
+            Log.Info($"[storage] opened {path} ({store._cache.PrefCount} preferences, {store._cache.SaveCount} saved values)");
+            return (store, null, null);
+        }
+        catch (SqliteException e)
+        {
+            connection?.Dispose();
+            int code = e.SqliteErrorCode & 0xFF;
+            // Only a file SQLite itself calls damaged is moved aside; a locked, unreadable or full disk is not the file's fault.
+            return code is SQLITE_CORRUPT or SQLITE_NOTADB
+                ? (null, $"the save file is damaged ({e.Message})", "damaged")
+                : (null, e.Message, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            connection?.Dispose();
+            return (null, e.Message, null);
+        }
+    }
+
+    const int SQLITE_CORRUPT = 11;
+    const int SQLITE_NOTADB = 26;
+
+    /// <summary>Null when the file is ours (or new and empty) and intact; otherwise the problem and the label to move it aside under.</summary>
+    static (string Problem, string Label)? Inspect(SqliteConnection connection)
+    {
+        long appId = Scalar<long>(connection, "PRAGMA application_id");
+        long version = Scalar<long>(connection, "PRAGMA user_version");
+
+        var objects = new List<(string Type, string Name)>();
+        using (var cmd = connection.CreateCommand())
+        {
+            cmd.CommandText = "SELECT type, name FROM sqlite_schema";
+            using var reader = cmd.ExecuteReader();
+            while (reader.Read()) objects.Add((reader.GetValue(0) as string ?? "?", reader.GetValue(1) as string ?? "?"));
+        }
+
+        if (appId == 0 && version == 0 && objects.Count == 0) return null; // a new, empty file
+        if (appId != ApplicationId)
+            return ($"the save file is another application's database (application id 0x{appId:X8}, {objects.Count} schema objects)", "foreign");
+        if (version > SchemaVersion)
+            return ($"the save file was written by a newer version (schema {version}, this version reads {SchemaVersion})", "foreign");
+
+        var problems = new List<string>();
+        using (var cmd = connection.CreateCommand())
+        {
+            cmd.CommandText = "PRAGMA integrity_check";
+            using var reader = cmd.ExecuteReader();
+            while (reader.Read() && problems.Count < 5)
+            {
+                string line = reader.GetValue(0) as string ?? "?";
+                if (line != "ok") problems.Add(line);
+            }
+        }
+        if (problems.Count > 0)
+            return ($"the save file failed its integrity check ({string.Join("; ", problems)})", "damaged");
+
+        foreach (var (type, name) in objects)
+        {
+            if (type != "table" || !ExpectedTables.TryGetValue(name, out var expected))
+                return ($"the save file holds an unexpected {type} '{name}'", "damaged");
+            var columns = new List<string>();
+            using var cmd = connection.CreateCommand();
+            cmd.CommandText = "SELECT name FROM pragma_table_info($table)";
+            cmd.Parameters.AddWithValue("$table", name);
+            using var reader = cmd.ExecuteReader();
+            while (reader.Read()) columns.Add(reader.GetValue(0) as string ?? "?");
+            if (!columns.SequenceEqual(expected))
+                return ($"the save file's table '{name}' has columns ({string.Join(", ", columns)})", "damaged");
+        }
+        return null;
+    }
+
+    static void InitialiseSchema(SqliteConnection connection, string? path)
+    {
+        if (path != null)
+        {
+            string mode = Scalar<string>(connection, "PRAGMA journal_mode=WAL");
+            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+                Log.Warning($"[storage] {path} could not switch to the WAL journal (it uses '{mode}'); writes stay safe but slower");
+        }
+        Execute(connection, "PRAGMA synchronous=NORMAL");
+
+        using var tx = connection.BeginTransaction();
+        using (var cmd = connection.CreateCommand())
+        {
+            cmd.Transaction = tx;
+            cmd.CommandText = SchemaSql
+                + $"PRAGMA application_id = {ApplicationId.ToString(CultureInfo.InvariantCulture)};"
+                + $"PRAGMA user_version = {SchemaVersion.ToString(CultureInfo.InvariantCulture)};";
+            cmd.ExecuteNonQuery();
+        }
+        tx.Commit();
+    }
+
+    void LoadCache()
+    {
+        using (var cmd = _connection.CreateCommand())
+        {
+            cmd.CommandText = "SELECT key, int_value, text_value FROM prefs";
+            using var reader = cmd.ExecuteReader();
+            while (reader.Read())
+            {
+                object key = reader.GetValue(0), i = reader.GetValue(1), t = reader.GetValue(2);
+                if (key is not string k) { Log.Warning("[storage] skipped a preference whose key is not text"); continue; }
+                if (i is long l && t is DBNull && l is >= int.MinValue and <= int.MaxValue) _cache.SetPref(k, PrefValue.OfInt((int)l));
+                else if (i is DBNull && t is string s) _cache.SetPref(k, PrefValue.OfText(s));
+                else Log.Warning($"[storage] skipped preference '{k}': its stored value is neither a 32-bit integer nor a text");
+            }
+        }
+        using (var cmd = _connection.CreateCommand())
+        {
+            cmd.CommandText = "SELECT key, json FROM saves";
+            using var reader = cmd.ExecuteReader();
+            while (reader.Read())
+            {
+                object key = reader.GetValue(0), json = reader.GetValue(1);
+                if (key is not string k) { Log.Warning("[storage] skipped a saved value whose key is not text"); continue; }
+                if (json is string j) _cache.SetJson(k, j);
+                else Log.Warning($"[storage] skipped saved value '{k}': it is not text");
+            }
+        }
+    }
+
+    /// <summary>Renames the file and its journal companions aside. False (logged) when that is impossible.</summary>
+    static bool MoveAside(string path, string label, string problem)
+    {
+        try
+        {
+            string stamp = DateTime.Now.ToString("yyyyMMdd'T'HHmmss", CultureInfo.InvariantCulture);
+            string target = $"{path}.{label}-{stamp}";
+            for (int n = 1; File.Exists(target) || File.Exists(target + "-wal"); n++) target = $"{path}.{label}-{stamp}-{n}";
+
+            File.Move(path, target);
+            // A journal left behind would be replayed into the fresh database, so it travels with its file.
+            foreach (var suffix in new[] { "-wal", "-shm", "-journal" })
+                if (File.Exists(path + suffix)) File.Move(path + suffix, target + suffix);
+
+            Log.Warning($"[storage] {problem}; moved it aside to {target} and started a fresh save");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[storage] {problem}, and it could not be moved aside ({e.Message}); progress will not be kept after this session");
+            return false;
+        }
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            return _cache.GetInt(key, defaultValue);
+        }
+    }
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            _setPrefKey.Value = key;
+            _setPrefInt.Value = value;
+            _setPrefText.Value = DBNull.Value;
+            Write(_setPref, "preference", key);
+            _cache.SetPref(key, PrefValue.OfInt(value));
+        }
+    }
+
+    public string GetString(string key, string? defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            return _cache.GetString(key, defaultValue);
+        }
+    }
+
+    public void SetString(string key, string? value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        value ??= "";
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            _setPrefKey.Value = key;
+            _setPrefInt.Value = DBNull.Value;
+            _setPrefText.Value = value;
+            Write(_setPref, "preference", key);
+            _cache.SetPref(key, PrefValue.OfText(value));
+        }
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            return _cache.HasPref(key);
+        }
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (!_cache.HasPref(key)) return;
+            _deletePrefKey.Value = key;
+            Write(_deletePref, "preference", key);
+            _cache.RemovePref(key);
+        }
+    }
+
+    /// <summary>Deletes every preference. Values in the save file are kept.</summary>
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            Write(_clearPrefs, "all preferences", "*");
+            _cache.ClearPrefs();
+        }
+    }
+
+    public void Save<T>(string key, T value, JsonTypeInfo<T> typeInfo)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        string json = StoreCache.Serialize(value, typeInfo);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            _setSaveKey.Value = key;
+            _setSaveJson.Value = json;
+            Write(_setSave, "saved value", key);
+            _cache.SetJson(key, json);
+        }
+    }
+
+    public T Load<T>(string key, T defaultValue, JsonTypeInfo<T> typeInfo)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(typeInfo);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            return _cache.Load(key, defaultValue, typeInfo);
+        }
+    }
+
+    public bool Exists(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            return _cache.HasJson(key);
+        }
+    }
+
+    public void Delete(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (!_cache.HasJson(key)) return;
+            _deleteSaveKey.Value = key;
+            Write(_deleteSave, "saved value", key);
+            _cache.RemoveJson(key);
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            foreach (var cmd in new[] { _setPref, _deletePref, _clearPrefs, _setSave, _deleteSave }) cmd.Dispose();
+            _connection.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Runs one write in its own transaction. A failing disk is logged, and the value stays in memory so the
+    /// session goes on consistently; it will be missing after a restart.
+    /// </summary>
+    void Write(SqliteCommand command, string what, string key)
+    {
+        try { command.ExecuteNonQuery(); }
+        catch (SqliteException e) { Log.Error($"[storage] could not write {what} '{key}' to {FilePath ?? "memory"}: {e.Message}"); }
+    }
+
+    SqliteCommand Prepare(string sql)
+    {
+        var cmd = _connection.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.Prepare();
+        return cmd;
+    }
+
+    SqliteCommand Prepare(string sql, out SqliteParameter p1, string n1)
+    {
+        var cmd = _connection.CreateCommand();
+        cmd.CommandText = sql;
+        p1 = cmd.Parameters.Add(n1, SqliteType.Text);
+        cmd.Prepare();
+        return cmd;
+    }
+
+    SqliteCommand Prepare(string sql, out SqliteParameter p1, string n1, out SqliteParameter p2, string n2)
+    {
+        var cmd = _connection.CreateCommand();
+        cmd.CommandText = sql;
+        p1 = cmd.Parameters.Add(n1, SqliteType.Text);
+        p2 = cmd.Parameters.Add(n2, SqliteType.Text);
+        cmd.Prepare();
+        return cmd;
+    }
+
+    SqliteCommand Prepare(string sql, out SqliteParameter p1, string n1, out SqliteParameter p2, string n2, out SqliteParameter p3, string n3)
+    {
+        var cmd = _connection.CreateCommand();
+        cmd.CommandText = sql;
+        p1 = cmd.Parameters.Add(n1, SqliteType.Text);
+        p2 = cmd.Parameters.Add(n2, SqliteType.Integer);
+        p3 = cmd.Parameters.Add(n3, SqliteType.Text);
+        cmd.Prepare();
+        return cmd;
+    }
+
+    static T Scalar<T>(SqliteConnection connection, string sql)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        return (T)Convert.ChangeType(cmd.ExecuteScalar()!, typeof(T), CultureInfo.InvariantCulture);
+    }
+
+    static void Execute(SqliteConnection connection, string sql)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+}

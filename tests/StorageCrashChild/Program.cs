@@ -1,0 +1,36 @@
+using System.Text.Json.Serialization;
+using Engine.Core;
+using Engine.Storage;
+
+// Usage: StorageCrashChild <data folder> [max writes]
+// Prints each index to stdout only after the write for it has returned.
+if (args.Length < 1)
+{
+    Console.Error.WriteLine("usage: StorageCrashChild <data folder> [max writes]");
+    return 2;
+}
+int max = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1_000_000;
+Log.ToConsole = false;
+
+using var store = SqliteStore.Open(args[0]);
+if (!store.IsPersistent)
+{
+    Console.Error.WriteLine("store is not persistent");
+    return 3;
+}
+var stdout = Console.Out;
+for (int i = 0; i < max; i++)
+{
+    switch (i % 3)
+    {
+        case 0: store.SetInt($"key-{i}", i); break;
+        case 1: store.SetString($"key-{i}", $"value-{i}"); break;
+        default: store.Save($"key-{i}", new List<int> { i, -i }, ChildJson.Default.ListInt32); break;
+    }
+    stdout.WriteLine(i);
+    stdout.Flush();
+}
+return 0;
+
+[JsonSerializable(typeof(List<int>))]
+partial class ChildJson : JsonSerializerContext;
