@@ -44,6 +44,7 @@ public sealed class SceneSystem
             return;
         }
         go.AttachToScene(PersistentScene);
+        go.UpdateActiveInHierarchy(go.ParentActive());
     }
 
     /// <summary>Loads a scene at the end of this frame.</summary>

@@ -1,1 +1,0 @@
-namespace Engine.Tests; public class Smoke { [Fact] public void Ok() => Assert.True(true); }
