@@ -1,0 +1,4 @@
+namespace Game;
+
+/// <summary>A: the player's side; B: the enemy side.</summary>
+public enum Team { A, B }
