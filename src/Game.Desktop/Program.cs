@@ -1,1 +1,85 @@
-System.Console.WriteLine(Engine.RaylibHost.RaylibInfo.V);
+using Engine.Core;
+using Engine.RaylibHost;
+using Engine.Storage;
+using Game;
+
+namespace Game.Desktop;
+
+public static class Program
+{
+    const string Usage = """
+        usage: Mergeholt [options]
+          --data DIR          folder for the save and logs (default: the user's data folder)
+          --frames N          run N frames, then quit
+          --screenshot PATH   save a PNG of the window at the end
+          --script FILE       play a scripted input file (tap, drag, wait, key, screenshot, quit)
+          --width W --height H  initial window size (default 540x960)
+          --help              show this text
+        """;
+
+    public static int Main(string[] args)
+    {
+        string? data = null, screenshot = null, scriptPath = null;
+        int frames = 0, width = 540, height = 960;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{a} needs a value");
+            try
+            {
+                switch (a)
+                {
+                    case "--data": data = Next(); break;
+                    case "--frames": frames = PositiveInt(Next(), a); break;
+                    case "--screenshot": screenshot = Next(); break;
+                    case "--script": scriptPath = Next(); break;
+                    case "--width": width = PositiveInt(Next(), a); break;
+                    case "--height": height = PositiveInt(Next(), a); break;
+                    case "--help": case "-h": Console.WriteLine(Usage); return 0;
+                    default: throw new ArgumentException($"unknown option '{a}'");
+                }
+            }
+            catch (ArgumentException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                Console.Error.WriteLine(Usage);
+                return 2;
+            }
+        }
+
+        InputScript? script = null;
+        if (scriptPath != null)
+        {
+            try { script = InputScript.Parse(File.ReadAllText(scriptPath)); }
+            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"cannot use the script: {e.Message}");
+                return 2;
+            }
+        }
+
+        var folder = DataFolder.Resolve(data);
+        Log.OpenFile(Path.Combine(folder, "game.log"));
+        Application.persistentDataPath = folder;
+        Log.Info($"{GameInfo.Title} starting; data folder {folder}");
+
+        using var store = SqliteStore.Open(folder);
+        var runtime = new EngineRuntime();
+        GameApp.UseStorage(store, store);
+        var host = new DesktopHost(new DesktopOptions
+        {
+            Title = GameInfo.Title, Width = width, Height = height, Frames = frames, ScreenshotPath = screenshot, Script = script,
+        }, runtime);
+        int code = host.Run(() => GameApp.Start(runtime));
+        Log.Info("bye");
+        Log.CloseFile();
+        return code;
+    }
+
+    static int PositiveInt(string text, string option)
+    {
+        if (!int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var v) || v <= 0)
+            throw new ArgumentException($"{option} needs a positive whole number");
+        return v;
+    }
+}

@@ -1,0 +1,310 @@
+using System.Runtime.InteropServices;
+using Engine.Core;
+using Engine.Input;
+using Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EColor = Engine.Rendering.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Engine.RaylibHost;
+
+public sealed class DesktopOptions
+{
+    public string Title { get; init; } = "Game";
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    /// <summary>Run this many frames, then quit (0 = until the window closes).</summary>
+    public int Frames { get; init; }
+    /// <summary>Save the window to this PNG at the end.</summary>
+    public string? ScreenshotPath { get; init; }
+    public InputScript? Script { get; init; }
+}
+
+/// <summary>
+/// Runs the engine in a Raylib window: portrait, resizable, letterboxed to 9:16, 60 frames a second.
+/// The left mouse button is the one touch, the wheel zooms, window focus is application focus.
+/// </summary>
+public sealed class DesktopHost
+{
+    const float Aspect = 9f / 16f;
+    const int LogicalScriptWidth = 540, LogicalScriptHeight = 960;
+
+    readonly DesktopOptions _options;
+    readonly FontCache _fonts = new();
+    readonly Stack<Rectangle> _clips = new();
+    int _ox, _oy, _vw, _vh;
+
+    public EngineRuntime Runtime { get; }
+
+    public DesktopHost(DesktopOptions options, EngineRuntime runtime)
+    {
+        _options = options;
+        Runtime = runtime;
+    }
+
+    /// <summary>Opens the window, calls <paramref name="boot"/> once, and runs frames until closed. Returns the exit code.</summary>
+    public int Run(Action boot)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!IsWindowReady())
+        {
+            Log.Error("the window could not be opened (is a display available?)");
+            return 1;
+        }
+        SetWindowMinSize(270, 480);
+        SetTargetFPS(60);
+        SetExitKey(KeyboardKey.Null);
+        _fonts.Load();
+        Runtime.Measurer = _fonts;
+        Application.UrlOpener = OpenUrl;
+        SynchronizationContext.SetSynchronizationContext(Runtime.Context);
+        UpdateViewport();
+        try
+        {
+            boot();
+            return Loop();
+        }
+        finally
+        {
+            Runtime.Shutdown();
+            _fonts.Unload();
+            CloseWindow();
+        }
+    }
+
+    int Loop()
+    {
+        var script = _options.Script != null ? new ScriptPlayer(_options.Script) : null;
+        int frame = 0;
+        bool focused = true;
+        while (!WindowShouldClose() && !Runtime.QuitRequested)
+        {
+            UpdateViewport();
+            bool nowFocused = IsWindowFocused();
+            if (nowFocused != focused) { focused = nowFocused; Runtime.SetFocus(focused); }
+
+            var input = script != null && !script.Finished ? script.Next(ToEngine) : ReadInput();
+            Runtime.Frame(GetFrameTime(), GetTime(), input);
+
+            BeginDrawing();
+            ClearBackground(new RColor(12, 12, 16, 255));
+            DrawFrame(Runtime.Render.Frame, Runtime.Render.ClearColor);
+            frame++;
+            bool last = _options.Frames > 0 && frame >= _options.Frames;
+            bool quit = script?.QuitRequested == true;
+            if (script?.TakeScreenshotPath() is { } shot) SaveScreenshot(shot);
+            if ((last || quit) && _options.ScreenshotPath != null) SaveScreenshot(_options.ScreenshotPath);
+            EndDrawing();
+            if (last || quit) break;
+        }
+        if (_options.Frames == 0 && _options.ScreenshotPath != null)
+            Log.Info("the window was closed before the screenshot could be taken");
+        return 0;
+    }
+
+    void UpdateViewport()
+    {
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        int vw = w, vh = (int)MathF.Round(w / Aspect);
+        if (vh > h) { vh = h; vw = (int)MathF.Round(h * Aspect); }
+        _vw = Math.Max(1, vw); _vh = Math.Max(1, vh);
+        _ox = (w - _vw) / 2; _oy = (h - _vh) / 2;
+        Screen.Set(_vw, _vh);
+    }
+
+    Vector2 ToEngine(Vector2 scriptPoint) =>
+        new(scriptPoint.X * _vw / LogicalScriptWidth, _vh - scriptPoint.Y * _vh / LogicalScriptHeight);
+
+    InputSnapshot ReadInput()
+    {
+        var m = GetMousePosition();
+        var snap = new InputSnapshot
+        {
+            PointerPosition = new Vector2(m.X - _ox, _vh - (m.Y - _oy)),
+            PointerHeld = IsMouseButtonDown(MouseButton.Left),
+            Wheel = GetMouseWheelMove(),
+        };
+        var keys = new List<KeyCode>();
+        foreach (var (rk, ek) in KeyMap) if (IsKeyPressed(rk) || IsKeyPressedRepeat(rk)) keys.Add(ek);
+        if (keys.Count > 0) snap.KeysPressed = keys.ToArray();
+        var sb = new System.Text.StringBuilder();
+        for (int c = GetCharPressed(); c != 0; c = GetCharPressed()) sb.Append(char.ConvertFromUtf32(c));
+        if (sb.Length > 0) snap.Text = sb.ToString();
+        return snap;
+    }
+
+    static readonly (KeyboardKey, KeyCode)[] KeyMap =
+    {
+        (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Enter, KeyCode.Enter), (KeyboardKey.Backspace, KeyCode.Backspace),
+        (KeyboardKey.Delete, KeyCode.Delete), (KeyboardKey.Left, KeyCode.Left), (KeyboardKey.Right, KeyCode.Right),
+        (KeyboardKey.Up, KeyCode.Up), (KeyboardKey.Down, KeyCode.Down), (KeyboardKey.Home, KeyCode.Home), (KeyboardKey.End, KeyCode.End),
+        (KeyboardKey.Tab, KeyCode.Tab), (KeyboardKey.F1, KeyCode.F1), (KeyboardKey.F12, KeyCode.F12),
+    };
+
+    // ---------- drawing ----------
+
+    RColor C(EColor c) => new((byte)Math.Clamp((int)(c.r * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.g * 255 + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.b * 255 + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.a * 255 + 0.5f), 0, 255));
+
+    Vector2 S(Vector2 p) => new(_ox + p.X, _oy + (_vh - p.Y));
+
+    void Tri(Vector2 a, Vector2 b, Vector2 c, RColor col)
+    {
+        a = S(a); b = S(b); c = S(c);
+        // Raylib wants counter-clockwise order on screen (y down).
+        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross < 0) DrawTriangle(a, b, c, col); else DrawTriangle(a, c, b, col);
+    }
+
+    void DrawFrame(DrawList list, EColor clear)
+    {
+        DrawRectangle(_ox, _oy, _vw, _vh, C(clear));
+        _clips.Clear();
+        BeginScissorMode(_ox, _oy, _vw, _vh);
+        var pts = list.Points;
+        foreach (var cmd in list.Commands)
+        {
+            var col = C(cmd.Color);
+            switch (cmd.Kind)
+            {
+                case DrawKind.Quad:
+                    Tri(cmd.P0, cmd.P1, cmd.P2, col);
+                    Tri(cmd.P0, cmd.P2, cmd.P3, col);
+                    break;
+                case DrawKind.Triangle:
+                    Tri(cmd.P0, cmd.P1, cmd.P2, col);
+                    break;
+                case DrawKind.Ellipse:
+                    {
+                        var c = S(cmd.P0);
+                        if (MathF.Abs(cmd.P1.X - cmd.P1.Y) < 0.5f) DrawCircleV(c, cmd.P1.X, col);
+                        else DrawEllipse((int)c.X, (int)c.Y, cmd.P1.X, cmd.P1.Y, col);
+                        break;
+                    }
+                case DrawKind.RoundedRect:
+                    {
+                        var tl = S(new Vector2(cmd.P0.X, cmd.P0.Y + cmd.P1.Y));
+                        float minSide = MathF.Min(cmd.P1.X, cmd.P1.Y);
+                        float roundness = minSide <= 0 ? 0 : Math.Clamp(cmd.Radius * 2 / minSide, 0, 1);
+                        DrawRectangleRounded(new Rectangle(tl.X, tl.Y, cmd.P1.X, cmd.P1.Y), roundness, 8, col);
+                        break;
+                    }
+                case DrawKind.Line:
+                    DrawLineEx(S(cmd.P0), S(cmd.P1), cmd.Thickness, col);
+                    break;
+                case DrawKind.Polygon:
+                    for (int i = 1; i + 1 < cmd.PointCount; i++)
+                        Tri(pts[cmd.PointStart], pts[cmd.PointStart + i], pts[cmd.PointStart + i + 1], col);
+                    break;
+                case DrawKind.Text:
+                    _fonts.Draw(cmd.Text!, S(cmd.P0), cmd.Size, col, cmd.Bold);
+                    if (cmd.Underline)
+                    {
+                        var size = _fonts.Measure(cmd.Text!, cmd.Size, cmd.Bold);
+                        var a = S(new Vector2(cmd.P0.X, cmd.P0.Y - cmd.Size * 1.02f));
+                        DrawLineEx(a, a + new Vector2(size.X, 0), MathF.Max(1, cmd.Size / 14), col);
+                    }
+                    break;
+                case DrawKind.PushClip:
+                    {
+                        var tl = S(new Vector2(cmd.P0.X, cmd.P0.Y + cmd.P1.Y));
+                        var r = new Rectangle(tl.X, tl.Y, cmd.P1.X, cmd.P1.Y);
+                        if (_clips.Count > 0) r = Intersect(r, _clips.Peek());
+                        else r = Intersect(r, new Rectangle(_ox, _oy, _vw, _vh));
+                        _clips.Push(r);
+                        EndScissorMode();
+                        BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+                        break;
+                    }
+                case DrawKind.PopClip:
+                    {
+                        if (_clips.Count > 0) _clips.Pop();
+                        EndScissorMode();
+                        var r = _clips.Count > 0 ? _clips.Peek() : new Rectangle(_ox, _oy, _vw, _vh);
+                        BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+                        break;
+                    }
+            }
+        }
+        EndScissorMode();
+    }
+
+    static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    void SaveScreenshot(string path)
+    {
+        try
+        {
+            Rlgl.DrawRenderBatchActive();
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var img = LoadImageFromScreen();
+            bool ok = ExportImage(img, full);
+            UnloadImage(img);
+            if (ok) Log.Info($"screenshot saved to {full}"); else Log.Error($"screenshot could not be written to {full}");
+        }
+        catch (Exception e) { Log.Error($"screenshot failed: {e.Message}"); }
+    }
+
+    static void OpenUrl(string url)
+    {
+        try
+        {
+            var opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+            var psi = new System.Diagnostics.ProcessStartInfo(opener) { UseShellExecute = false };
+            psi.ArgumentList.Add(url); // one argument, never parsed by a shell
+            System.Diagnostics.Process.Start(psi);
+        }
+        catch (Exception e) { Log.Warning($"could not open the browser: {e.Message}"); }
+    }
+
+    /// <summary>Feeds the frames of an input script.</summary>
+    sealed class ScriptPlayer
+    {
+        readonly Queue<InputScript.Step> _steps;
+        readonly Queue<(Vector2 pos, bool held, KeyCode key)> _frames = new();
+        Vector2 _last = new(-1, -1);
+        string? _shot;
+        public bool QuitRequested { get; private set; }
+        public bool Finished => _steps.Count == 0 && _frames.Count == 0;
+
+        public ScriptPlayer(InputScript script) => _steps = new Queue<InputScript.Step>(script.Steps);
+
+        public string? TakeScreenshotPath() { var s = _shot; _shot = null; return s; }
+
+        public InputSnapshot Next(Func<Vector2, Vector2> map)
+        {
+            while (_frames.Count == 0 && _steps.Count > 0 && _shot == null && !QuitRequested)
+            {
+                switch (_steps.Dequeue())
+                {
+                    case InputScript.Wait w: for (int i = 0; i < Math.Max(1, w.Frames); i++) _frames.Enqueue((_last, false, KeyCode.None)); break;
+                    case InputScript.Tap t:
+                        _frames.Enqueue((map(t.At), true, KeyCode.None));
+                        _frames.Enqueue((map(t.At), false, KeyCode.None));
+                        break;
+                    case InputScript.DragStep d:
+                        _frames.Enqueue((map(d.From), true, KeyCode.None));
+                        for (int i = 1; i <= d.Frames; i++) _frames.Enqueue((map(Vector2.Lerp(d.From, d.To, i / (float)d.Frames)), true, KeyCode.None));
+                        _frames.Enqueue((map(d.To), false, KeyCode.None));
+                        break;
+                    case InputScript.KeyStep k: _frames.Enqueue((_last, false, k.Key)); break;
+                    case InputScript.Screenshot s: _shot = s.Path; break;
+                    case InputScript.Quit: QuitRequested = true; break;
+                }
+            }
+            if (_frames.Count == 0) return new InputSnapshot { PointerPosition = _last };
+            var f = _frames.Dequeue();
+            _last = f.pos;
+            return new InputSnapshot { PointerPosition = f.pos, PointerHeld = f.held, KeysPressed = f.key == KeyCode.None ? null : new[] { f.key } };
+        }
+    }
+}

@@ -1,1 +1,0 @@
-namespace Engine.RaylibHost; public static class RaylibInfo { public static string V => Raylib_cs.Raylib.RAYLIB_VERSION; }

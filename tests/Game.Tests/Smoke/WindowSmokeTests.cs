@@ -1,0 +1,55 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Game.Tests.Smoke;
+
+/// <summary>Runs the real desktop executable in a virtual display and looks at what it drew.</summary>
+public class WindowSmokeTests
+{
+    static string Executable =>
+        typeof(WindowSmokeTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .First(a => a.Key == "DesktopExecutable").Value!;
+
+    static (int code, string output) RunDesktop(params string[] args)
+    {
+        var exe = Path.GetFullPath(Executable);
+        Assert.True(File.Exists(exe), $"desktop build missing at {exe}");
+        bool haveXvfb = File.Exists("/usr/bin/xvfb-run");
+        var psi = new ProcessStartInfo(haveXvfb ? "/usr/bin/xvfb-run" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (haveXvfb) { psi.ArgumentList.Add("-a"); psi.ArgumentList.Add("-s"); psi.ArgumentList.Add("-screen 0 720x1280x24"); psi.ArgumentList.Add("dotnet"); }
+        else Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "the window test needs xvfb-run or a display");
+        psi.ArgumentList.Add(exe);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000)) { p.Kill(true); Assert.Fail("the desktop run did not finish in 120 s"); }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    [Fact]
+    public void Window_runs_a_few_hundred_frames_and_its_screenshot_shows_the_boot_scene()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "mergeholt-smoke-" + Guid.NewGuid().ToString("N"));
+        var shot = Path.Combine(dir, "shot.png");
+        try
+        {
+            var (code, output) = RunDesktop("--data", dir, "--frames", "300", "--screenshot", shot);
+            Assert.True(code == 0, $"exit code {code}: {output}");
+            Assert.True(File.Exists(shot), "no screenshot was written: " + output);
+            var png = PngImage.Load(shot);
+            Assert.True(png.Width >= 270 && png.Height >= 480, $"unexpected size {png.Width}x{png.Height}");
+            Assert.True(png.DistinctColours() > 8, "the screenshot is (nearly) one colour");
+            Assert.True(File.Exists(Path.Combine(dir, "save.db")), "the save was not created in the data folder");
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    [Fact]
+    public void Unknown_option_prints_usage_and_exits_with_status_2()
+    {
+        var (code, output) = RunDesktop("--no-such-option");
+        Assert.Equal(2, code);
+        Assert.Contains("usage:", output);
+    }
+}
