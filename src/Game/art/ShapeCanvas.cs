@@ -95,14 +95,14 @@ internal sealed class ShapeCanvas
     }
 
     /// <summary>An annulus (or an arc of one) built from convex segments, so its middle stays see-through.</summary>
-    public void Ring(float cx, float cy, float rOuter, float rInner, Color c, float fromDeg = 0, float toDeg = 360, int segments = 28)
+    public void Ring(float cx, float cy, float rOuter, float rInner, Color c, float fromDeg = 0, float toDeg = 360, int segments = 28, float squashY = 1)
     {
         float step = (toDeg - fromDeg) / segments;
         for (int i = 0; i < segments; i++)
         {
             float a0 = (fromDeg + i * step) * MathF.PI / 180f, a1 = (fromDeg + (i + 1) * step) * MathF.PI / 180f;
-            var d0 = new Vector2(MathF.Cos(a0), MathF.Sin(a0));
-            var d1 = new Vector2(MathF.Cos(a1), MathF.Sin(a1));
+            var d0 = new Vector2(MathF.Cos(a0), MathF.Sin(a0) * squashY);
+            var d1 = new Vector2(MathF.Cos(a1), MathF.Sin(a1) * squashY);
             var c0 = new Vector2(cx, cy);
             Poly(c, c0 + d0 * rInner, c0 + d0 * rOuter, c0 + d1 * rOuter, c0 + d1 * rInner);
         }

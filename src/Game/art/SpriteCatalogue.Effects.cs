@@ -20,7 +20,7 @@ public static partial class SpriteCatalogue
         {
             var c = new ShapeCanvas(128, 128);
             c.Ellipse(64, 30, 60, 26, P.Success.WithAlpha(0.3f));
-            c.Ring(64, 30, 60, 52, P.Success, 0, 360, 28);
+            c.Ring(64, 30, 60, 52, P.Success, 0, 360, 28, 26f / 60f);
             for (int i = 0; i < 2; i++)
             {
                 float y = 70 + i * 24;

@@ -320,7 +320,7 @@ public static partial class SpriteCatalogue
         c.Round(8, 8, 112, 14, 5, P.Stone);
         for (int i = 0; i < 5; i++)
         {
-            float x = 14 + i * 25;
+            float x = 9 + i * 22;
             c.Tri(x, 24, x + 20, 24, x + 10, 86, P.SteelDark);
             c.Tri(x + 4, 24, x + 10, 24, x + 10, 80, P.Steel);
             c.Tri(x + 6, 66, x + 14, 66, x + 10, 86, P.Fail);

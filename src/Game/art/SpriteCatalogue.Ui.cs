@@ -93,31 +93,31 @@ public static partial class SpriteCatalogue
 
     static Sprite BarBg()
     {
-        var c = new ShapeCanvas(200, 40);
-        c.Round(0, 0, 200, 40, 20, P.Outline.WithAlpha(0.9f));
-        c.Round(3, 3, 194, 34, 17, Color.Hex("#3A4256"));
-        c.Round(8, 5, 184, 8, 4, P.Outline.WithAlpha(0.4f));
-        return c.Build("bar_bg", Border(20));
+        var c = new ShapeCanvas(200, 48);
+        c.Round(0, 0, 200, 48, 22, P.Outline.WithAlpha(0.9f));
+        c.Round(4, 4, 192, 40, 18, Color.Hex("#3A4256"));
+        c.Round(10, 6, 180, 9, 4, P.Outline.WithAlpha(0.4f));
+        return c.Build("bar_bg", Border(23));
     }
 
     static Sprite BarFill()
     {
-        var c = new ShapeCanvas(200, 40);
-        c.Round(0, 0, 200, 40, 20, P.White);
-        c.Round(8, 3, 184, 12, 6, P.Outline.WithAlpha(0.15f));
-        c.Round(10, 24, 180, 10, 5, P.White.WithAlpha(0.6f));
-        return c.Build("bar_fill", Border(20));
+        var c = new ShapeCanvas(200, 48);
+        c.Round(0, 0, 200, 48, 22, P.White);
+        c.Round(10, 4, 180, 13, 6, P.Outline.WithAlpha(0.15f));
+        c.Round(12, 30, 176, 11, 5, P.White.WithAlpha(0.6f));
+        return c.Build("bar_fill", Border(23));
     }
 
     static Sprite VersusBar()
     {
-        var c = new ShapeCanvas(400, 48);
-        c.Round(0, 0, 400, 48, 24, P.Outline);
-        c.Round(4, 4, 392, 40, 20, P.TeamA);
-        c.Round(200, 4, 196, 40, 20, P.TeamB);
-        c.Rect(200, 4, 30, 40, P.TeamB);
-        c.Round(14, 28, 372, 10, 5, P.White.WithAlpha(0.35f));
-        c.Rect(197, 2, 6, 44, P.White);
-        return c.Build("versus_bar", Border(24));
+        var c = new ShapeCanvas(400, 56);
+        c.Round(0, 0, 400, 56, 26, P.Outline);
+        c.Round(4, 4, 392, 48, 22, P.TeamA);
+        c.Round(200, 4, 196, 48, 22, P.TeamB);
+        c.Rect(200, 4, 30, 48, P.TeamB);
+        c.Round(16, 34, 368, 11, 5, P.White.WithAlpha(0.35f));
+        c.Rect(197, 2, 6, 52, P.White);
+        return c.Build("versus_bar", Border(27));
     }
 }
