@@ -36,8 +36,9 @@ public static partial class SpriteCatalogue
         {
             c.Round(0, 0, 128, 128, 30, P.Gold.WithAlpha(0.35f));
             c.Round(4, 4, 120, 120, 26, P.Gold);
-            c.Round(10, 10, 108, 108, 20, P.PanelDarkFill.WithAlpha(0.6f));
-            c.Round(16, 16, 96, 96, 16, P.GoldLight.WithAlpha(0.25f));
+            c.Round(10, 10, 108, 108, 20, Color.Hex("#39405C"));
+            c.Round(16, 16, 96, 96, 16, P.GoldLight.WithAlpha(0.18f));
+            c.Round(22, 88, 84, 18, 9, P.White.WithAlpha(0.15f));
         }
         else
         {

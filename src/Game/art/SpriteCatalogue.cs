@@ -7,7 +7,11 @@ namespace Game;
 /// Every sprite of the game by name, drawn from primitives, built on first use and cached.
 /// An unknown name gives a magenta-outlined placeholder and one warning per name.
 /// Figures (avatars, statues, the princess) are drawn in light cloth so a renderer tint can give them a team colour;
-/// their skin, eyes and metal keep their own colours.
+/// their skin, eyes and metal keep their own colours. "bar_fill", "white" and "circle" are white for tinting.
+/// Sliced sprites (panels, "popup", "row", buttons, bars) hold only rectangles and rounded rectangles whose
+/// corner radius in pixels (Radius times the shorter side of the shape at its authored size) fits inside the
+/// border: stretch them by moving each corner piecewise (fixed inside the border, scaled in the middle) and keep
+/// those radii in pixels.
 /// </summary>
 public static partial class SpriteCatalogue
 {
