@@ -152,6 +152,28 @@ public class SpriteCatalogueTests
         Assert.Equal(SpriteCatalogue.Names.Count, SpriteCatalogue.Names.Distinct().Count());
     }
 
+    [Theory]
+    [InlineData("avatar/Warrior")]
+    [InlineData("avatar/Archer")]
+    [InlineData("avatar/Mage")]
+    [InlineData("avatar/Guardian")]
+    [InlineData("avatar/Hero")]
+    [InlineData("avatar/Boss")]
+    public void Class_figures_take_a_team_tint_on_cloth_but_keep_faces_and_weapons(string name)
+    {
+        var sprite = SpriteCatalogue.Get(name);
+        Assert.Contains(sprite.Shapes, s => s.Tinted && s.Color == Palette.Cloth);
+        Assert.Contains(sprite.Shapes, s => !s.Tinted);
+    }
+
+    [Fact]
+    public void The_boss_is_larger_than_the_other_classes()
+    {
+        var boss = SpriteCatalogue.Get("avatar/Boss").Size;
+        foreach (var n in new[] { "avatar/Warrior", "avatar/Archer", "avatar/Mage", "avatar/Guardian", "avatar/Hero" })
+            Assert.True(boss.X > SpriteCatalogue.Get(n).Size.X && boss.Y > SpriteCatalogue.Get(n).Size.Y, n);
+    }
+
     [Fact]
     public void Statue_looks_cover_stone_gold_and_diamond()
     {
