@@ -29,8 +29,8 @@ public enum TweenKind
 }
 
 /// <summary>
-/// A tween set up on an object rather than in code. With <see cref="autoPlay"/> it plays from the start each time the
-/// object is enabled; code restarts, plays or pauses it directly, by id, or for a whole panel at once.
+/// A tween set up on an object rather than in code. With <see cref="autoPlay"/> it plays when the component starts and
+/// from the start again each time the object is enabled; code restarts, plays or pauses it directly, by id, or for a whole panel at once.
 /// </summary>
 public sealed class TweenAnimation : Behaviour
 {
@@ -60,6 +60,7 @@ public sealed class TweenAnimation : Behaviour
 
     Tween? _tween;
     bool _registered;
+    bool _begun;
 
     /// <summary>The live tween, or null before the first play and after it was killed.</summary>
     public Tween? tween => _tween is { IsActive: true } ? _tween : null;
@@ -68,9 +69,17 @@ public sealed class TweenAnimation : Behaviour
 
     protected override void Awake() => Register();
 
+    // The first play waits for Start, so settings made in code right after AddComponent are used;
+    // every later enable plays again from the start.
+    protected override void Start()
+    {
+        _begun = true;
+        if (autoPlay && _tween == null) DORestart();
+    }
+
     protected override void OnEnable()
     {
-        if (autoPlay) DORestart();
+        if (autoPlay && _begun) DORestart();
     }
 
     protected override void OnDisable() => tween?.PauseCore();
