@@ -10,6 +10,10 @@ namespace Engine.Figures;
 public sealed class Skeleton
 {
     readonly Dictionary<string, Attachment?> _overrides = new(StringComparer.Ordinal);
+    FigureLook? _look;
+    Skin? _lookSkin, _lookDefault;
+    int _lookSkinVersion, _lookDefaultVersion, _overrideVersion, _lookOverrideVersion;
+    FigureStyle _lookStyle;
 
     public SkeletonData Data { get; }
     /// <summary>The worn skin (null: only the data's default skin shows).</summary>
@@ -43,10 +47,10 @@ public sealed class Skeleton
     public void SetSkin(Skin? skin) => Skin = skin;
 
     /// <summary>Drops every per-slot override, so each slot shows its skin's attachment again.</summary>
-    public void SetSlotsToSetupPose() => _overrides.Clear();
+    public void SetSlotsToSetupPose() { _overrides.Clear(); _overrideVersion++; }
 
     /// <summary>Shows <paramref name="attachment"/> in a slot until the next setup pose; null hides the slot.</summary>
-    public void SetAttachment(string slot, Attachment? attachment) => _overrides[slot] = attachment;
+    public void SetAttachment(string slot, Attachment? attachment) { _overrides[slot] = attachment; _overrideVersion++; }
 
     public Attachment? GetAttachment(string slot)
     {
@@ -55,10 +59,27 @@ public sealed class Skeleton
     }
 
     /// <summary>
-    /// The drawn look, resolved on each call: skins are mutable (composers add to them after wearing), and the
-    /// walk is a dozen dictionary look-ups.
+    /// The drawn look. Skins stay mutable after they are worn (composers add to them), so the cached look is
+    /// re-read whenever the worn skin, the default skin or an override has changed.
     /// </summary>
-    public FigureLook Look => FigureLook.Resolve(GetAttachment, Data.style);
+    public FigureLook Look
+    {
+        get
+        {
+            var skin = Skin;
+            var def = Data.DefaultSkin;
+            if (_look != null && ReferenceEquals(skin, _lookSkin) && ReferenceEquals(def, _lookDefault)
+                && (skin?.version ?? 0) == _lookSkinVersion && (def?.version ?? 0) == _lookDefaultVersion
+                && _overrideVersion == _lookOverrideVersion && _lookStyle == Data.style)
+                return _look;
+            _look = FigureLook.Resolve(GetAttachment, Data.style);
+            _lookSkin = skin; _lookDefault = def;
+            _lookSkinVersion = skin?.version ?? 0; _lookDefaultVersion = def?.version ?? 0;
+            _lookOverrideVersion = _overrideVersion;
+            _lookStyle = Data.style;
+            return _look;
+        }
+    }
 
     public override string ToString() => $"Skeleton {Data.name} ({Skin?.name ?? "no skin"})";
 }

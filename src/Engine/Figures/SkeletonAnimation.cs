@@ -275,8 +275,8 @@ public class SkeletonGraphic : Graphic, IFigureTicker
         if (r.width <= 0 || r.height <= 0) return;
         float k = sk.Look.Scale;
         float fw = MathF.Max(1e-4f, data.width * k), fh = MathF.Max(1e-4f, data.height * k);
-        // leave room for wide poses (weapons, capes) and jumps
-        float fit = MathF.Min(r.width / (fw * 1.4f), r.height / (fh * 1.15f));
+        // drawn figures reach about half their height to each side (weapons, capes); leave room for jumps
+        float fit = MathF.Min(r.width / MathF.Max(fw * 1.2f, fh * 1.1f), r.height / (fh * 1.15f));
         float sx = sk.ScaleX * (sk.FlipX ? -1 : 1);
         var figureToLocal = Matrix3x2.CreateScale(fit * sx, fit * sk.ScaleY)
                           * Matrix3x2.CreateTranslation(r.x + r.width / 2, r.y + r.height * 0.04f);

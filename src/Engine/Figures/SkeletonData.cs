@@ -38,6 +38,8 @@ public sealed class Skin
     readonly List<string> _order = new();
 
     public string name { get; }
+    /// <summary>Grows on every change (figures use it to know when to re-read their look).</summary>
+    public int version { get; private set; }
 
     public Skin(string name) { this.name = name ?? ""; }
 
@@ -54,6 +56,7 @@ public sealed class Skin
         ArgumentNullException.ThrowIfNull(attachment);
         if (!_attachments.ContainsKey(slot)) _order.Add(slot);
         _attachments[slot] = attachment;
+        version++;
         return this;
     }
 
@@ -61,6 +64,7 @@ public sealed class Skin
     {
         if (!_attachments.Remove(slot)) return false;
         _order.Remove(slot);
+        version++;
         return true;
     }
 
@@ -81,7 +85,7 @@ public sealed class Skin
         AddSkin(other);
     }
 
-    public void Clear() { _attachments.Clear(); _order.Clear(); }
+    public void Clear() { _attachments.Clear(); _order.Clear(); version++; }
 
     public override string ToString() => $"Skin {name} ({Count} attachments)";
 }
@@ -133,6 +137,7 @@ public sealed class SkeletonData
 
     readonly List<Skin> _skins = new();
     readonly List<FigureAnimation> _animations = new();
+    Skin? _defaultSkin;
 
     public string name { get; }
     /// <summary>Width and height of the figure's pose bounds in world units (feet at the origin).</summary>
@@ -148,13 +153,14 @@ public sealed class SkeletonData
     public IReadOnlyList<FigureAnimation> Animations => _animations;
 
     /// <summary>The skin named "default", when the data has one.</summary>
-    public Skin? DefaultSkin => FindSkin(DefaultSkinName);
+    public Skin? DefaultSkin => _defaultSkin;
 
     public Skin AddSkin(Skin skin)
     {
         ArgumentNullException.ThrowIfNull(skin);
         int i = _skins.FindIndex(s => s.name == skin.name);
         if (i >= 0) _skins[i] = skin; else _skins.Add(skin);
+        if (skin.name == DefaultSkinName) _defaultSkin = skin;
         return skin;
     }
 

@@ -99,6 +99,19 @@ public class SkinTests
         Assert.Equal(WeaponKind.Sword, skeleton.Look.Weapon);
     }
 
+    [Fact]
+    public void A_worn_skin_changed_afterwards_changes_the_look()
+    {
+        var skeleton = new Skeleton(TroopData());
+        var combined = new Skin("character-combined");
+        skeleton.SetSkin(combined);
+        Assert.Equal(0, skeleton.Look.ArmourTier);
+        combined.AddSkin(skeleton.Data.FindSkin("skin/skin15"));
+        Assert.Equal(5, skeleton.Look.ArmourTier);
+        skeleton.Data.DefaultSkin!.WithClass(FigureClass.Mage);
+        Assert.Equal(FigureClass.Mage, skeleton.Look.Class);
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(2, 0)]
