@@ -13,6 +13,9 @@ public readonly record struct FigureStateInfo(string name, float normalizedTime,
 /// the current state's clip on the <see cref="SkeletonAnimation"/> of its object (or of a child), so the clip's
 /// events fire at clip time divided by the state's speed. Events reach the object's
 /// <see cref="IFigureEventReceiver"/>s and <see cref="AnimationEvent"/>.
+/// Each frame it takes at most one transition (any-state transitions first, then the current state's, in the
+/// controller's order), then advances the state by delta × <see cref="speed"/> × the state's speed × its speed
+/// parameter. The driven figure's own time scales multiply its clip on top (they are 1 in normal use).
 /// </summary>
 public class FigureAnimator : Behaviour
 {

@@ -7,7 +7,6 @@ namespace Engine.Figures;
 /// <summary>The run-time part shared by world and UI figures: data, skeleton, animation state, events.</summary>
 internal sealed class FigureCore
 {
-    readonly Component _owner;
     Skeleton? _skeleton;
     AnimationState? _state;
 
@@ -17,8 +16,6 @@ internal sealed class FigureCore
     public bool startingLoop = true;
     public int version;
     public Action<TrackEntry, FigureEvent>? onEvent;
-
-    public FigureCore(Component owner) { _owner = owner; }
 
     public bool valid => _skeleton != null;
 
@@ -95,7 +92,7 @@ public class SkeletonAnimation : Renderer, IHasColor, IFigureTicker
 
     public SkeletonAnimation()
     {
-        _core = new FigureCore(this) { onEvent = OnCoreEvent };
+        _core = new FigureCore { onEvent = OnCoreEvent };
     }
 
     /// <summary>The figure's data (set it, with <see cref="initialSkinName"/>, then <see cref="Initialize"/>(true) to rebuild).</summary>
@@ -217,7 +214,7 @@ public class SkeletonGraphic : Graphic, IFigureTicker
 
     public SkeletonGraphic()
     {
-        _core = new FigureCore(this) { onEvent = OnCoreEvent };
+        _core = new FigureCore { onEvent = OnCoreEvent };
         raycastTarget = false;
     }
 

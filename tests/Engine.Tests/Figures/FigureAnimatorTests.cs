@@ -241,4 +241,29 @@ public class FigureAnimatorTests
         host.RunSeconds(2.1f);
         Assert.Equal(2, rec.Events.Count);
     }
+
+    [Fact]
+    public void An_animator_above_its_figure_hears_the_events_too()
+    {
+        using var host = new HeadlessHost();
+        var data = UnitData();
+        var root = new GameObject("Unit");
+        var anim = root.AddComponent<FigureAnimator>();
+        var rootRec = root.AddComponent<EventRecorder>();
+        var model = new GameObject("Model");
+        model.transform.SetParent(root.transform, false);
+        var fig = model.AddComponent<SkeletonAnimation>();
+        fig.skeletonDataAsset = data;
+        var modelRec = model.AddComponent<EventRecorder>();
+        var heard = new List<string>();
+        anim.AnimationEvent += e => heard.Add(e.Name);
+        anim.runtimeAnimatorController = Controller(data);
+        Assert.Same(fig, anim.skeletonAnimation);
+
+        anim.SetTrigger("attack");
+        host.RunSeconds(1f);
+        Assert.Single(rootRec.Events);
+        Assert.Single(modelRec.Events);
+        Assert.Equal(new[] { "DealDmg" }, heard);
+    }
 }
