@@ -46,7 +46,7 @@ public sealed class DesktopHost
     /// <summary>Opens the window, calls <paramref name="boot"/> once, and runs frames until closed. Returns the exit code.</summary>
     public int Run(Action boot)
     {
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetTraceLogLevel(TraceLogLevel.Error);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         InitWindow(_options.Width, _options.Height, _options.Title);
         if (!IsWindowReady())
