@@ -106,33 +106,33 @@ public sealed class AudioSynth
         switch (name)
         {
             case "Button":
-                b.Tone(0, 0.06f, 1400 * v, 1000 * v, Wave.Square, 0.5f, 0.002f, 0.04f);
+                b.Tone(0, 0.06f, 1400 * v, 1000 * v, SynthWave.Square, 0.5f, 0.002f, 0.04f);
                 b.Noise(0, 0.01f, 0.3f, 6000, 6000, 0.001f, 0.006f);
                 break;
             case "SelectUI":
-                b.Tone(0, 0.08f, 1800 * v, 2300 * v, Wave.Sine, 0.7f, 0.003f, 0.05f);
+                b.Tone(0, 0.08f, 1800 * v, 2300 * v, SynthWave.Sine, 0.7f, 0.003f, 0.05f);
                 break;
             case "PopupOpen":
-                b.Tone(0, 0.22f, 350 * v, 900 * v, Wave.Sine, 0.5f, 0.02f, 0.15f);
+                b.Tone(0, 0.22f, 350 * v, 900 * v, SynthWave.Sine, 0.5f, 0.02f, 0.15f);
                 b.Noise(0, 0.22f, 0.35f, 500, 4000, 0.05f, 0.15f);
                 break;
             case "PopupClose":
-                b.Tone(0, 0.2f, 900 * v, 300 * v, Wave.Sine, 0.5f, 0.01f, 0.15f);
+                b.Tone(0, 0.2f, 900 * v, 300 * v, SynthWave.Sine, 0.5f, 0.01f, 0.15f);
                 b.Noise(0, 0.2f, 0.35f, 4000, 500, 0.02f, 0.15f);
                 break;
             case "DragStart":
-                b.Tone(0, 0.1f, 500 * v, 800 * v, Wave.Triangle, 0.7f, 0.003f, 0.07f);
+                b.Tone(0, 0.1f, 500 * v, 800 * v, SynthWave.Triangle, 0.7f, 0.003f, 0.07f);
                 break;
             case "DragEnd":
-                b.Tone(0, 0.15f, 220 * v, 110 * v, Wave.Sine, 0.9f, 0.002f, 0.1f);
+                b.Tone(0, 0.15f, 220 * v, 110 * v, SynthWave.Sine, 0.9f, 0.002f, 0.1f);
                 b.Noise(0, 0.03f, 0.4f, 2500, 800, 0.001f, 0.02f);
                 break;
             case "Spawn":
-                b.Tone(0, 0.06f, 300 * v, 1200 * v, Wave.Sine, 0.8f, 0.002f, 0.05f);
-                b.Tone(0.05f, 0.15f, 1200 * v, 1200 * v, Wave.Sine, 0.35f, 0.005f, 0.1f);
+                b.Tone(0, 0.06f, 300 * v, 1200 * v, SynthWave.Sine, 0.8f, 0.002f, 0.05f);
+                b.Tone(0.05f, 0.15f, 1200 * v, 1200 * v, SynthWave.Sine, 0.35f, 0.005f, 0.1f);
                 break;
             case "Upgrade":
-                Arpeggio(b, 0, 0.1f, 0.2f, Wave.Triangle, 0.6f, v, 523.25f, 659.25f, 783.99f, 1046.5f);
+                Arpeggio(b, 0, 0.1f, 0.2f, SynthWave.Triangle, 0.6f, v, 523.25f, 659.25f, 783.99f, 1046.5f);
                 break;
             case "Reward":
                 Coin(b, 0, 987.77f * v, 0.07f, 0.4f);
@@ -145,30 +145,30 @@ public sealed class AudioSynth
                 break;
             case "Warrior":
                 b.Noise(0, 0.08f, 0.6f, 7000, 3000, 0.001f, 0.05f, highPass: true);
-                foreach (var f in new[] { 1800f, 2650f, 3900f }) b.Tone(0, 0.24f, f * v, f * v * 0.98f, Wave.Sine, 0.22f, 0.001f, 0.16f);
+                foreach (var f in new[] { 1800f, 2650f, 3900f }) b.Tone(0, 0.24f, f * v, f * v * 0.98f, SynthWave.Sine, 0.22f, 0.001f, 0.16f);
                 break;
             case "Archer":
-                b.Tone(0, 0.18f, 180 * v, 150 * v, Wave.Triangle, 0.6f, 0.002f, 0.1f);
+                b.Tone(0, 0.18f, 180 * v, 150 * v, SynthWave.Triangle, 0.6f, 0.002f, 0.1f);
                 b.Noise(0.02f, 0.18f, 0.4f, 2500, 6000, 0.03f, 0.1f, highPass: true);
                 break;
             case "Mage":
-                b.Tone(0, 0.36f, 700 * v, 200 * v, Wave.Square, 0.35f, 0.005f, 0.25f, vibratoHz: 40, vibratoDepth: 0.08f);
+                b.Tone(0, 0.36f, 700 * v, 200 * v, SynthWave.Square, 0.35f, 0.005f, 0.25f, vibratoHz: 40, vibratoDepth: 0.08f);
                 b.Noise(0, 0.3f, 0.2f, 5000, 2000, 0.01f, 0.2f);
                 break;
             case "Guardian":
-                b.Tone(0, 0.26f, 120 * v, 60 * v, Wave.Sine, 1f, 0.002f, 0.16f);
+                b.Tone(0, 0.26f, 120 * v, 60 * v, SynthWave.Sine, 1f, 0.002f, 0.16f);
                 b.Noise(0, 0.1f, 0.5f, 1500, 400, 0.001f, 0.07f);
                 break;
             case "Boss":
-                b.Tone(0, 0.38f, 75 * v, 38 * v, Wave.Sine, 1f, 0.003f, 0.3f);
+                b.Tone(0, 0.38f, 75 * v, 38 * v, SynthWave.Sine, 1f, 0.003f, 0.3f);
                 b.Noise(0, 0.25f, 0.7f, 1200, 200, 0.002f, 0.2f);
                 break;
             case "TroopDead":
-                b.Tone(0, 0.3f, 500 * v, 120 * v, Wave.Triangle, 0.7f, 0.005f, 0.22f);
+                b.Tone(0, 0.3f, 500 * v, 120 * v, SynthWave.Triangle, 0.7f, 0.005f, 0.22f);
                 b.Noise(0, 0.1f, 0.2f, 2000, 600, 0.002f, 0.08f);
                 break;
             case "BossDead":
-                b.Tone(0, 0.9f, 90 * v, 30 * v, Wave.Sine, 0.9f, 0.01f, 0.7f);
+                b.Tone(0, 0.9f, 90 * v, 30 * v, SynthWave.Sine, 0.9f, 0.01f, 0.7f);
                 b.Noise(0, 0.9f, 0.6f, 900, 150, 0.01f, 0.6f);
                 break;
             case "StatueFall":
@@ -178,46 +178,46 @@ public sealed class AudioSynth
                     float t = b.Random() * 0.9f;
                     b.Noise(t, 0.05f, 0.3f + b.Random() * 0.4f, 3000, 1500, 0.001f, 0.03f);
                 }
-                b.Tone(0, 0.6f, 70 * v, 40 * v, Wave.Sine, 0.6f, 0.01f, 0.45f);
+                b.Tone(0, 0.6f, 70 * v, 40 * v, SynthWave.Sine, 0.6f, 0.01f, 0.45f);
                 break;
             case "Lightning":
                 b.Noise(0, 0.12f, 1f, 9000, 4000, 0.0005f, 0.08f);
                 b.Noise(0.05f, 0.75f, 0.6f, 800, 120, 0.05f, 0.55f);
                 break;
             case "Victory":
-                Arpeggio(b, 0, 0.15f, 0.2f, Wave.Saw, 0.35f, v, 523.25f, 659.25f, 783.99f);
+                Arpeggio(b, 0, 0.15f, 0.2f, SynthWave.Saw, 0.35f, v, 523.25f, 659.25f, 783.99f);
                 foreach (var f in new[] { 523.25f, 659.25f, 783.99f, 1046.5f })
-                    b.Tone(0.45f, 1.2f, f * v, f * v, Wave.Saw, 0.18f, 0.02f, 0.9f, lowPass: 2500);
+                    b.Tone(0.45f, 1.2f, f * v, f * v, SynthWave.Saw, 0.18f, 0.02f, 0.9f, lowPass: 2500);
                 break;
             case "Defeat":
-                Arpeggio(b, 0, 0.3f, 0.35f, Wave.Triangle, 0.5f, v, 392f, 311.13f, 261.63f);
-                b.Tone(0.9f, 0.8f, 130.81f * v, 130.81f * v, Wave.Triangle, 0.5f, 0.02f, 0.6f);
+                Arpeggio(b, 0, 0.3f, 0.35f, SynthWave.Triangle, 0.5f, v, 392f, 311.13f, 261.63f);
+                b.Tone(0.9f, 0.8f, 130.81f * v, 130.81f * v, SynthWave.Triangle, 0.5f, 0.02f, 0.6f);
                 break;
             case "MapClear":
-                Arpeggio(b, 0, 0.1f, 0.3f, Wave.Triangle, 0.5f, v, 783.99f, 1046.5f, 1318.5f, 1568f);
-                foreach (var f in new[] { 1046.5f, 1318.5f, 1568f }) b.Tone(0.4f, 0.9f, f * v, f * v, Wave.Sine, 0.2f, 0.02f, 0.7f);
+                Arpeggio(b, 0, 0.1f, 0.3f, SynthWave.Triangle, 0.5f, v, 783.99f, 1046.5f, 1318.5f, 1568f);
+                foreach (var f in new[] { 1046.5f, 1318.5f, 1568f }) b.Tone(0.4f, 0.9f, f * v, f * v, SynthWave.Sine, 0.2f, 0.02f, 0.7f);
                 for (int i = 0; i < 8; i++) Coin(b, 0.4f + i * 0.09f, (2000 + b.Random() * 1500) * v, 0.12f, 0.12f);
                 break;
             case "Chest":
-                b.Tone(0, 0.2f, 180 * v, 90 * v, Wave.Sine, 0.9f, 0.002f, 0.12f);
+                b.Tone(0, 0.2f, 180 * v, 90 * v, SynthWave.Sine, 0.9f, 0.002f, 0.12f);
                 b.Noise(0, 0.06f, 0.4f, 2000, 800, 0.001f, 0.04f);
                 for (int i = 0; i < 5; i++) Coin(b, 0.12f + i * 0.07f, (2200 + i * 300) * v, 0.15f, 0.15f);
                 break;
             case "ChestJump":
-                b.Tone(0, 0.15f, 200 * v, 600 * v, Wave.Sine, 0.8f, 0.005f, 0.1f);
-                b.Tone(0.14f, 0.17f, 600 * v, 300 * v, Wave.Sine, 0.6f, 0.005f, 0.12f, vibratoHz: 18, vibratoDepth: 0.05f);
+                b.Tone(0, 0.15f, 200 * v, 600 * v, SynthWave.Sine, 0.8f, 0.005f, 0.1f);
+                b.Tone(0.14f, 0.17f, 600 * v, 300 * v, SynthWave.Sine, 0.6f, 0.005f, 0.12f, vibratoHz: 18, vibratoDepth: 0.05f);
                 break;
             case "Spin":
                 {
                     float t = 0, gap = 0.05f;
-                    while (t < 1.2f) { b.Noise(t, 0.02f, 0.5f, 5000, 3000, 0.0005f, 0.01f); b.Tone(t, 0.03f, 2000 * v, 1800 * v, Wave.Sine, 0.25f, 0.001f, 0.015f); t += gap; gap *= 1.12f; }
+                    while (t < 1.2f) { b.Noise(t, 0.02f, 0.5f, 5000, 3000, 0.0005f, 0.01f); b.Tone(t, 0.03f, 2000 * v, 1800 * v, SynthWave.Sine, 0.25f, 0.001f, 0.015f); t += gap; gap *= 1.12f; }
                     break;
                 }
             case "ChestRun":
                 for (int i = 0; i < 8; i++)
                 {
                     float t = i * 0.25f;
-                    b.Tone(t, 0.1f, 110 * v, 70 * v, Wave.Sine, 0.6f, 0.002f, 0.06f);
+                    b.Tone(t, 0.1f, 110 * v, 70 * v, SynthWave.Sine, 0.6f, 0.002f, 0.06f);
                     b.Noise(t + 0.05f, 0.08f, 0.15f, 6000, 4000, 0.002f, 0.05f, highPass: true);
                 }
                 break;
@@ -226,7 +226,7 @@ public sealed class AudioSynth
                 break;
             case "BossCheer":
                 Crowd(b, 4f, 450 * v, 0.7f);
-                b.Tone(0, 4f, 55 * v, 55 * v, Wave.Saw, 0.12f, 0.3f, 3.5f, lowPass: 300, vibratoHz: 3, vibratoDepth: 0.04f);
+                b.Tone(0, 4f, 55 * v, 55 * v, SynthWave.Saw, 0.12f, 0.3f, 3.5f, lowPass: 300, vibratoHz: 3, vibratoDepth: 0.04f);
                 break;
             case "MenuBGM":
                 Music(b, bpm: 90, battle: false, v);
@@ -238,7 +238,7 @@ public sealed class AudioSynth
                 {
                     uint h = Hash(name);
                     float f = 300 + h % 900;
-                    b.Tone(0, 0.14f, f * v, f * v * 0.9f, Wave.Triangle, 0.6f, 0.004f, 0.1f);
+                    b.Tone(0, 0.14f, f * v, f * v * 0.9f, SynthWave.Triangle, 0.6f, 0.004f, 0.1f);
                     break;
                 }
         }
@@ -250,11 +250,11 @@ public sealed class AudioSynth
 
     static void Coin(SynthBuffer b, float start, float f, float dur, float amp)
     {
-        b.Tone(start, dur, f, f, Wave.Sine, amp, 0.002f, dur * 0.8f);
-        b.Tone(start, dur, f * 3, f * 3, Wave.Sine, amp * 0.25f, 0.002f, dur * 0.5f);
+        b.Tone(start, dur, f, f, SynthWave.Sine, amp, 0.002f, dur * 0.8f);
+        b.Tone(start, dur, f * 3, f * 3, SynthWave.Sine, amp * 0.25f, 0.002f, dur * 0.5f);
     }
 
-    static void Arpeggio(SynthBuffer b, float start, float step, float hold, Wave w, float amp, float v, params float[] notes)
+    static void Arpeggio(SynthBuffer b, float start, float step, float hold, SynthWave w, float amp, float v, params float[] notes)
     {
         for (int i = 0; i < notes.Length; i++)
             b.Tone(start + i * step, hold, notes[i] * v, notes[i] * v, w, amp, 0.005f, hold * 0.8f, lowPass: 3000);
@@ -286,19 +286,19 @@ public sealed class AudioSynth
             float t = bt * beat;
             var chord = prog[(bt / 4) % prog.Length];
             if (bt % 4 == 0)
-                foreach (var s in chord) b.Tone(t, beat * 4, N(s), N(s), Wave.Sine, battle ? 0.08f : 0.12f, beat, beat * 2.5f, sustain: true);
+                foreach (var s in chord) b.Tone(t, beat * 4, N(s), N(s), SynthWave.Sine, battle ? 0.08f : 0.12f, beat, beat * 2.5f, sustain: true);
             // bass
             if (battle)
             {
-                b.Tone(t, beat / 2, N(chord[0] - 24), N(chord[0] - 24), Wave.Saw, 0.25f, 0.005f, beat * 0.4f, lowPass: 500);
-                b.Tone(t + beat / 2, beat / 2, N(chord[0] - 12), N(chord[0] - 12), Wave.Saw, 0.2f, 0.005f, beat * 0.4f, lowPass: 500);
-                b.Tone(t, 0.15f, 120, 45, Wave.Sine, 0.6f, 0.001f, 0.12f); // kick
+                b.Tone(t, beat / 2, N(chord[0] - 24), N(chord[0] - 24), SynthWave.Saw, 0.25f, 0.005f, beat * 0.4f, lowPass: 500);
+                b.Tone(t + beat / 2, beat / 2, N(chord[0] - 12), N(chord[0] - 12), SynthWave.Saw, 0.2f, 0.005f, beat * 0.4f, lowPass: 500);
+                b.Tone(t, 0.15f, 120, 45, SynthWave.Sine, 0.6f, 0.001f, 0.12f); // kick
                 b.Noise(t + beat / 2, 0.04f, 0.12f, 8000, 8000, 0.001f, 0.03f, highPass: true); // hat
                 if (bt % 2 == 1) b.Noise(t, 0.15f, 0.25f, 3000, 1500, 0.001f, 0.1f); // snare
             }
             else
             {
-                if (bt % 2 == 0) b.Tone(t, beat * 1.8f, N(chord[0] - 12), N(chord[0] - 12), Wave.Triangle, 0.3f, 0.01f, beat * 1.2f);
+                if (bt % 2 == 0) b.Tone(t, beat * 1.8f, N(chord[0] - 12), N(chord[0] - 12), SynthWave.Triangle, 0.3f, 0.01f, beat * 1.2f);
             }
             // arpeggio / lead in eighths
             for (int e = 0; e < 2; e++)
@@ -306,13 +306,13 @@ public sealed class AudioSynth
                 int step = (bt * 2 + e) % melody.Length;
                 int pick = melody[step];
                 float f = N(chord[0] + pick + (battle ? 12 : 12));
-                b.Tone(t + e * beat / 2, beat / 2, f, f, battle ? Wave.Square : Wave.Triangle, battle ? 0.06f : 0.1f, 0.004f, beat * 0.35f, lowPass: 2500);
+                b.Tone(t + e * beat / 2, beat / 2, f, f, battle ? SynthWave.Square : SynthWave.Triangle, battle ? 0.06f : 0.1f, 0.004f, beat * 0.35f, lowPass: 2500);
             }
         }
     }
 }
 
-internal enum Wave { Sine, Square, Triangle, Saw }
+internal enum SynthWave { Sine, Square, Triangle, Saw }
 
 /// <summary>A mono buffer that tones and noise are mixed into.</summary>
 internal sealed class SynthBuffer
@@ -335,7 +335,7 @@ internal sealed class SynthBuffer
         return env;
     }
 
-    public void Tone(float start, float dur, float f0, float f1, Wave wave, float amp, float attack, float decay,
+    public void Tone(float start, float dur, float f0, float f1, SynthWave wave, float amp, float attack, float decay,
         float lowPass = 0, float vibratoHz = 0, float vibratoDepth = 0, bool sustain = false)
     {
         int s0 = (int)(start * _rate), n = (int)(dur * _rate);
@@ -359,9 +359,9 @@ internal sealed class SynthBuffer
             float p = (float)phase;
             float x = wave switch
             {
-                Wave.Square => p < 0.5f ? 1f : -1f,
-                Wave.Triangle => 4f * MathF.Abs(p - 0.5f) - 1f,
-                Wave.Saw => 2f * p - 1f,
+                SynthWave.Square => p < 0.5f ? 1f : -1f,
+                SynthWave.Triangle => 4f * MathF.Abs(p - 0.5f) - 1f,
+                SynthWave.Saw => 2f * p - 1f,
                 _ => MathF.Sin(MathF.Tau * p),
             };
             lp += a * (x - lp);
