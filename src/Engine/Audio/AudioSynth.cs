@@ -49,6 +49,23 @@ public sealed class AudioSynth
         }
     }
 
+    /// <summary>
+    /// Generates the samples of every named sound on the thread pool, so the first play of a long music bed
+    /// does not stall a frame. Optional: clips generate themselves on first use anyway.
+    /// </summary>
+    public Task PrepareAllAsync(CancellationToken cancel = default)
+    {
+        var clips = EffectNames.Concat(AmbientNames).Concat(MusicNames).Select(n => Get(n)).ToArray();
+        return Task.Run(() =>
+        {
+            foreach (var c in clips)
+            {
+                if (cancel.IsCancellationRequested) return;
+                c.GetData();
+            }
+        }, cancel);
+    }
+
     static AudioClip Create(string name, int variant)
     {
         float seconds = LengthOf(name);
