@@ -88,8 +88,6 @@ public sealed class Label : Graphic, ILayoutElement
         layout.Ensure(_parsed, _runs, _fontSize, _bold, width, _lineSpacing, measurer);
     }
 
-    public override bool DrawsOutsideRect => overflow == TextOverflow.Overflow;
-
     public override void OnPopulate(DrawList list, Matrix3x2 localToScreen, float alpha)
     {
         EnsureParsed();

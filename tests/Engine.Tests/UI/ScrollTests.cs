@@ -110,7 +110,11 @@ public class ScrollTests
         using var host = new HeadlessHost();
         var l = Build();
         var c10 = Clicks(l.rows[10]);
+        Label("Name", l.rows[0].transform, "Row zero", 300, 80);
+        Label("Name", l.rows[10].transform, "Row ten", 300, 80);
         host.Step();
+        Assert.True(host.IsTextVisible("Row zero"));
+        Assert.False(host.IsTextVisible("Row ten"));
 
         // Row 10 sits below the viewport but still on screen.
         var p = host.ScreenPointOf(l.rows[10].gameObject);
