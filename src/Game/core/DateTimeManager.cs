@@ -92,5 +92,5 @@ public sealed class DateTimeManager : Singleton<DateTimeManager>
         IsChecking = false;
     }
 
-    static Task<bool> DefaultProbe(CancellationToken token) => new HttpProbe(Settings).ProbeAsync(token);
+    internal static Task<bool> DefaultProbe(CancellationToken token) => new HttpProbe(Settings).ProbeAsync(token);
 }
