@@ -45,11 +45,14 @@ public static class GameApp
         return list;
     }
 
-    /// <summary>Wires the player data to its stores and the trusted clock to the time server.</summary>
+    /// <summary>
+    /// Wires the player data to its stores and the trusted clock to the time server; the network settings
+    /// come from <paramref name="net"/>, else from the data folder's settings file, else their defaults.
+    /// </summary>
     public static void UseStorage(IPreferenceStore prefs, ISaveFile save, NetSettings? net = null)
     {
         Config.Init(prefs, save);
-        var settings = net ?? NetSettings.Default;
+        var settings = net ?? SettingsFile.Load(Application.persistentDataPath);
         var sntp = new SntpClient(settings);
         DateTimeManager.Settings = settings;
         Config.TimeServerQuery = () => sntp.TryQuery(out var utc) ? utc : null;

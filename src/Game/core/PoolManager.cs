@@ -115,8 +115,10 @@ public sealed class PoolManager : Singleton<PoolManager>
 
     protected override void Awake()
     {
-        if (DontDestroy) DontDestroyOnLoad(gameObject);
+        // Only the registered manager is kept across loads: a later copy (the first scene loaded again)
+        // stays in its scene, ignored, and goes with it instead of piling up.
         base.Awake();
+        if (DontDestroy && ReferenceEquals(Instance, this)) DontDestroyOnLoad(gameObject);
         foreach (var pool in poolList)
         {
             pool.manager = this;
