@@ -46,7 +46,7 @@ public sealed class DesktopHost
     /// <summary>Opens the window, calls <paramref name="boot"/> once, and runs frames until closed. Returns the exit code.</summary>
     public int Run(Action boot)
     {
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetTraceLogLevel(TraceLogLevel.Error);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         InitWindow(_options.Width, _options.Height, _options.Title);
         if (!IsWindowReady())
@@ -59,6 +59,9 @@ public sealed class DesktopHost
         SetExitKey(KeyboardKey.Null);
         _fonts.Load();
         Runtime.Measurer = _fonts;
+        var audio = new RaylibAudioBackend();
+        Engine.Audio.AudioSystem.Install(Runtime, audio);
+        _ = Engine.Audio.AudioSynth.Shared.PrepareAllAsync();
         Application.UrlOpener = OpenUrl;
         SynchronizationContext.SetSynchronizationContext(Runtime.Context);
         UpdateViewport();
@@ -70,6 +73,7 @@ public sealed class DesktopHost
         finally
         {
             Runtime.Shutdown();
+            audio.Dispose();
             _fonts.Unload();
             CloseWindow();
         }

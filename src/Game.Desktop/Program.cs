@@ -14,12 +14,13 @@ public static class Program
           --screenshot PATH   save a PNG of the window at the end
           --script FILE       play a scripted input file (tap, drag, wait, key, screenshot, quit)
           --width W --height H  initial window size (default 540x960)
+          --gallery [PAGE]    show the gallery of figures, sprites and widgets instead of the game
           --help              show this text
         """;
 
     public static int Main(string[] args)
     {
-        string? data = null, screenshot = null, scriptPath = null;
+        string? data = null, screenshot = null, scriptPath = null, gallery = null;
         int frames = 0, width = 540, height = 960;
         for (int i = 0; i < args.Length; i++)
         {
@@ -35,6 +36,10 @@ public static class Program
                     case "--script": scriptPath = Next(); break;
                     case "--width": width = PositiveInt(Next(), a); break;
                     case "--height": height = PositiveInt(Next(), a); break;
+                    case "--gallery":
+                        gallery = i + 1 < args.Length && !args[i + 1].StartsWith("--") ? args[++i] : Gallery.Pages[0];
+                        if (!Gallery.Pages.Contains(gallery)) throw new ArgumentException($"no gallery page '{gallery}' (have: {string.Join(", ", Gallery.Pages)})");
+                        break;
                     case "--help": case "-h": Console.WriteLine(Usage); return 0;
                     default: throw new ArgumentException($"unknown option '{a}'");
                 }
@@ -70,7 +75,12 @@ public static class Program
         {
             Title = GameInfo.Title, Width = width, Height = height, Frames = frames, ScreenshotPath = screenshot, Script = script,
         }, runtime);
-        int code = host.Run(() => GameApp.Start(runtime));
+        int code = host.Run(() =>
+        {
+            if (gallery == null) { GameApp.Start(runtime); return; }
+            runtime.Scenes.SetBuildList(new[] { Gallery.Scene(gallery) });
+            runtime.Scenes.LoadImmediately(0);
+        });
         Log.Info("bye");
         Log.CloseFile();
         return code;

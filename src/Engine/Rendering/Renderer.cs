@@ -32,7 +32,7 @@ public abstract class Renderer : Behaviour
 }
 
 /// <summary>Draws a procedural sprite at its transform.</summary>
-public class SpriteRenderer : Renderer
+public class SpriteRenderer : Renderer, IHasColor
 {
     public Sprite? sprite { get; set; }
     public Color color { get; set; } = Color.white;
@@ -78,7 +78,7 @@ public class SpriteRenderer : Renderer
 public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 
 /// <summary>A line of text placed in the world (damage numbers, level tags). Size is in world units.</summary>
-public class WorldLabel : Renderer
+public class WorldLabel : Renderer, IHasColor
 {
     public string text { get; set; } = "";
     public float fontSize { get; set; } = 0.3f;

@@ -108,6 +108,7 @@ public static partial class Config
         OPPONENT_POWER = null;
         PLAYER_NAME_KEY_DEFAULT = null;
         loadPVPDataCD = 0;
+        ResetTables();
     }
 
     // ---- troop prices --------------------------------------------------------------------

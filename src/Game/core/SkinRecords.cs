@@ -12,7 +12,12 @@ public partial struct SkinInfo
     /// <summary>The skin's name inside the figure data.</summary>
     public string skinSkeletonName;
     public bool premium;
+    /// <summary>Name of the figure's skeleton data (resolved to the asset by the figure code).</summary>
+    public string skeletonDataName;
+    /// <summary>The armour skin's name inside the figure data.</summary>
     public string armor;
+    /// <summary>Name of the figure's animation state machine.</summary>
+    public string animatorControllerName;
     public int price;
     public int adPrice;
     /// <summary>Left out of the active list.</summary>
@@ -39,6 +44,8 @@ public partial class StatueSkins
     {
         public int id;
         public string skinName;
+        /// <summary>Name of the statue's sprite (resolved to the sprite by the figure code).</summary>
+        public string statueSpriteName;
         public int price;
         public int adPrice;
         public bool disable;

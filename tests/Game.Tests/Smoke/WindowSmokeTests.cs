@@ -49,6 +49,32 @@ public class WindowSmokeTests
     }
 
     [Fact]
+    public void Scripted_taps_drive_the_window_and_screenshots_are_taken_where_the_script_says()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "mergeholt-script-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var a = Path.Combine(dir, "a.png");
+            var b = Path.Combine(dir, "b.png");
+            var script = Path.Combine(dir, "script.txt");
+            // The gallery's title strip turns the page; the second shot must show another page.
+            File.WriteAllText(script, $"wait 20\nscreenshot {a}\ntap 270 20\nwait 20\nscreenshot {b}\nquit\n");
+            var (code, output) = RunDesktop("--data", dir, "--gallery", "figures", "--script", script);
+            Assert.True(code == 0, $"exit code {code}: {output}");
+            Assert.True(File.Exists(a) && File.Exists(b), "the script's screenshots are missing: " + output);
+            var pa = PngImage.Load(a);
+            var pb = PngImage.Load(b);
+            int differing = 0;
+            for (int y = 0; y < pa.Height; y += 8)
+                for (int x = 0; x < pa.Width; x += 8)
+                    if (pa.Pixel(x, y) != pb.Pixel(x, y)) differing++;
+            Assert.True(differing > 50, "the tap did not change the screen");
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    [Fact]
     public void Unknown_option_prints_usage_and_exits_with_status_2()
     {
         var (code, output) = RunDesktop("--no-such-option");

@@ -1,0 +1,557 @@
+using Engine.Rendering;
+using Engine.Timing;
+
+namespace Engine.Figures;
+
+/// <summary>The drawn poses that animation names map to.</summary>
+public enum FigurePoseKind { Idle, Walk, Run, Attack, Hit, Death, Victory }
+
+/// <summary>A pose to draw: its kind, the played fraction of the current cycle (0..1), and a heavier variant flag.</summary>
+public readonly record struct FigurePose(FigurePoseKind Kind, float Phase, bool Heavy = false)
+{
+    /// <summary>
+    /// Maps an animation name to a pose ("idle", "walk", "run", "attack1", "ATK01", "attack-tank", "hit", "die",
+    /// "death", "victory", "win", ...). Unknown names are idle.
+    /// </summary>
+    public static FigurePoseKind Classify(string? animationName)
+    {
+        if (string.IsNullOrEmpty(animationName)) return FigurePoseKind.Idle;
+        var n = animationName.ToLowerInvariant();
+        if (n.Contains("die") || n.Contains("death") || n.Contains("dead")) return FigurePoseKind.Death;
+        if (n.Contains("victory") || n.Contains("win") || n.Contains("cheer")) return FigurePoseKind.Victory;
+        if (n.Contains("hit") || n.Contains("hurt")) return FigurePoseKind.Hit;
+        if (n.Contains("attack") || n.Contains("atk") || n.Contains("shoot") || n.Contains("skill")) return FigurePoseKind.Attack;
+        if (n.Contains("run")) return FigurePoseKind.Run;
+        if (n.Contains("walk") || n.Contains("move")) return FigurePoseKind.Walk;
+        return FigurePoseKind.Idle;
+    }
+
+    /// <summary>The pose of a track entry (null: idle breathing on the game clock).</summary>
+    public static FigurePose Of(TrackEntry? entry)
+    {
+        if (entry == null) return new FigurePose(FigurePoseKind.Idle, (float)(Time.time % 1.6 / 1.6));
+        float d = entry.Animation.duration;
+        float phase = d <= 0 ? 1f : entry.Loop ? entry.AnimationTime / d : Math.Clamp(entry.TrackTime / d, 0, 1);
+        var name = entry.Animation.name;
+        return new FigurePose(Classify(name), phase, name.Contains("tank", StringComparison.OrdinalIgnoreCase));
+    }
+}
+
+/// <summary>
+/// Draws a figure procedurally from its look and pose: a humanoid of about thirty primitives (or a stone pillar
+/// for statues), feet at the origin, facing +x, one unit of figure space per world unit.
+/// </summary>
+public static class FigurePainter
+{
+    public static void Draw(DrawList list, Skeleton skeleton, TrackEntry? entry, Matrix3x2 figureToScreen, Color tint)
+    {
+        if (skeleton.Data.style == FigureStyle.Hidden) return;
+        Draw(list, skeleton.Look, skeleton.Data.height, FigurePose.Of(entry), figureToScreen, tint);
+    }
+
+    /// <summary>Draws a look in a pose; <paramref name="height"/> is the figure's height in figure-space units.</summary>
+    public static void Draw(DrawList list, FigureLook look, float height, FigurePose pose, Matrix3x2 figureToScreen, Color tint)
+    {
+        float h = MathF.Max(1e-4f, height * look.Scale);
+        var p = new Pose(pose, look);
+        var m = Matrix3x2.CreateRotation(p.fall) * Matrix3x2.CreateTranslation(0, p.sink) * Matrix3x2.CreateScale(h) * figureToScreen;
+        var pen = new Pen(list, m, tint.WithAlpha(tint.a * p.alpha), p.flash);
+        if (look.Class == FigureClass.Statue) DrawStatue(ref pen, look, p);
+        else DrawHumanoid(ref pen, look, p);
+    }
+
+    // ---------------------------------------------------------------- pose
+
+    /// <summary>Joint angles and offsets for one frame, in figure units (height 1).</summary>
+    struct Pose
+    {
+        public float dx, dy, lean, stride, fall, sink, alpha, flash;
+        public float frontArm, backArm;   // radians from hanging down, forward positive
+        public float weapon;              // weapon direction, radians from +x
+        public float glow;                // extra weapon glow 0..1 (staff strike, muzzle flash)
+        public float bowPull;             // string pull 0..1
+        public float wave;                // cape and flag flutter
+
+        public Pose(FigurePose fp, FigureLook look)
+        {
+            float u = Math.Clamp(fp.Phase, 0, 1);
+            float ph = u * MathF.Tau;
+            this = default;
+            alpha = 1;
+            var w = look.Weapon;
+            bool ranged = w is WeaponKind.Bow or WeaponKind.Gun;
+            bool thrust = w is WeaponKind.Spear or WeaponKind.Staff;
+            RestArms(w, out frontArm, out weapon);
+            backArm = -0.25f;
+            wave = MathF.Sin(ph) * 0.03f;
+            switch (fp.Kind)
+            {
+                case FigurePoseKind.Idle:
+                    dy = 0.012f * MathF.Sin(ph);
+                    frontArm += 0.05f * MathF.Sin(ph);
+                    break;
+                case FigurePoseKind.Walk:
+                case FigurePoseKind.Run:
+                    {
+                        bool run = fp.Kind == FigurePoseKind.Run;
+                        float s = MathF.Sin(ph);
+                        stride = (run ? 0.16f : 0.10f) * s;
+                        dy = (run ? 0.03f : 0.015f) * MathF.Abs(MathF.Sin(ph));
+                        lean = run ? -0.18f : -0.05f;
+                        backArm = -0.2f + (run ? 0.6f : 0.35f) * s;
+                        if (!ranged) frontArm -= (run ? 0.3f : 0.15f) * s;
+                        wave = (run ? 0.08f : 0.05f) * (1 + MathF.Sin(ph * 2)) / 2;
+                        break;
+                    }
+                case FigurePoseKind.Attack:
+                    Attack(u, w, ranged, thrust, fp.Heavy);
+                    break;
+                case FigurePoseKind.Hit:
+                    {
+                        float k = 1 - u;
+                        dx = -0.07f * k;
+                        lean = 0.2f * k;
+                        flash = 0.75f * k * k;
+                        backArm = -0.6f * k;
+                        break;
+                    }
+                case FigurePoseKind.Death:
+                    {
+                        float k = Ease(Math.Clamp(u / 0.6f, 0, 1));
+                        fall = 1.45f * k; // backwards, about the feet
+                        sink = -0.05f * k;
+                        frontArm = 0.4f + 1.6f * k;
+                        backArm = -0.3f - 1.2f * k;
+                        flash = u < 0.15f ? 0.5f * (1 - u / 0.15f) : 0;
+                        alpha = 1 - Math.Clamp((u - 0.6f) / 0.4f, 0, 1);
+                        break;
+                    }
+                case FigurePoseKind.Victory:
+                    {
+                        float jump = MathF.Abs(MathF.Sin(ph));
+                        dy = 0.12f * jump;
+                        frontArm = 2.7f;
+                        backArm = -2.7f;
+                        weapon = 1.45f;
+                        stride = 0.04f * jump;
+                        wave = 0.06f * jump;
+                        break;
+                    }
+            }
+        }
+
+        static void RestArms(WeaponKind w, out float arm, out float weapon)
+        {
+            switch (w)
+            {
+                case WeaponKind.Bow: arm = 0.9f; weapon = 1.3f; break;
+                case WeaponKind.Gun: arm = 0.9f; weapon = -0.35f; break;
+                case WeaponKind.Staff: arm = 0.5f; weapon = 1.5f; break;
+                case WeaponKind.Spear: arm = 0.5f; weapon = 1.35f; break;
+                case WeaponKind.None: arm = 0.15f; weapon = 0; break;
+                default: arm = 0.45f; weapon = 1.2f; break;
+            }
+        }
+
+        void Attack(float u, WeaponKind w, bool ranged, bool thrust, bool heavy)
+        {
+            // 0..0.4 wind-up, 0.4..0.55 strike (the hit lands here), then recovery
+            float up = Ease(Math.Clamp(u / 0.4f, 0, 1));
+            float hit = Ease(Math.Clamp((u - 0.4f) / 0.15f, 0, 1));
+            float back = Ease(Math.Clamp((u - 0.55f) / 0.45f, 0, 1));
+            float lunge = (heavy ? 0.18f : 0.1f) * hit * (1 - back);
+            RestArms(w, out float restArm, out float restWeapon);
+            if (w == WeaponKind.Bow)
+            {
+                frontArm = Lerp(restArm, 1.5f, up);
+                weapon = Lerp(restWeapon, 1.55f, up);
+                bowPull = u < 0.45f ? up : 1 - hit;
+                backArm = Lerp(-0.2f, 1.5f, up * (1 - hit)) ;
+                dx = -0.03f * hit * (1 - back);
+            }
+            else if (w == WeaponKind.Gun)
+            {
+                frontArm = Lerp(restArm, 1.55f, up);
+                weapon = Lerp(restWeapon, 0, up) + 0.35f * hit * (1 - back);
+                dx = -0.04f * hit * (1 - back);
+                glow = u is > 0.4f and < 0.58f ? 1 : 0;
+                backArm = frontArm - 0.2f;
+            }
+            else if (thrust && !heavy)
+            {
+                frontArm = Lerp(Lerp(restArm, 0.1f, up), 1.55f, hit);
+                frontArm = Lerp(frontArm, restArm, back);
+                weapon = Lerp(Lerp(restWeapon, 0.5f, up), 0.05f, hit);
+                weapon = Lerp(weapon, restWeapon, back);
+                dx = -0.04f * up * (1 - hit) + lunge;
+                glow = w == WeaponKind.Staff ? hit * (1 - back) : 0;
+            }
+            else
+            {
+                // an overhead swing: raised behind the head, then down in front
+                frontArm = Lerp(Lerp(restArm, 2.8f, up), 1.3f, hit);
+                frontArm = Lerp(frontArm, restArm, back);
+                weapon = Lerp(Lerp(restWeapon, 2.5f, up), -0.45f, hit);
+                weapon = Lerp(weapon, restWeapon, back);
+                dx = -0.02f * up * (1 - hit) + lunge;
+                glow = w == WeaponKind.Staff ? hit * (1 - back) : 0;
+            }
+            lean = -0.12f * hit * (1 - back) + 0.06f * up * (1 - hit);
+            if (heavy) { dy = -0.03f * up * (1 - back); }
+            stride = 0.06f * hit * (1 - back) + (ranged ? 0.03f : 0);
+        }
+    }
+
+    static float Ease(float t) => t * t * (3 - 2 * t);
+    static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    static Vector2 Dir(float radians) => new(MathF.Cos(radians), MathF.Sin(radians));
+
+    /// <summary>A hand at the end of an arm hanging from <paramref name="shoulder"/> and raised by <paramref name="angle"/>.</summary>
+    static Vector2 Hand(Vector2 shoulder, float angle, float length) => shoulder + new Vector2(MathF.Sin(angle), -MathF.Cos(angle)) * length;
+
+    // ---------------------------------------------------------------- pen
+
+    /// <summary>Draws figure-space primitives through one matrix with tint and hit flash.</summary>
+    ref struct Pen
+    {
+        readonly DrawList _list;
+        readonly Matrix3x2 _m;
+        readonly Color _tint;
+        readonly float _flash, _scale;
+        readonly bool _axisAligned;
+
+        public Pen(DrawList list, Matrix3x2 m, Color tint, float flash)
+        {
+            _list = list; _m = m; _tint = tint; _flash = flash;
+            _scale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
+            _axisAligned = MathF.Abs(m.M12) < 1e-4f * _scale && MathF.Abs(m.M21) < 1e-4f * _scale;
+        }
+
+        public bool Visible => _tint.a > 0.003f;
+
+        Vector2 P(Vector2 v) => Vector2.Transform(v, _m);
+
+        public Color Col(Color c, bool flash = true)
+        {
+            if (flash && _flash > 0) c = new Color(c.r + (1 - c.r) * _flash, c.g + (1 - c.g) * _flash, c.b + (1 - c.b) * _flash, c.a);
+            return c * _tint;
+        }
+
+        public void Line(Vector2 a, Vector2 b, float thickness, Color c) =>
+            _list.Line(P(a), P(b), MathF.Max(1f, thickness * _scale), Col(c));
+
+        public void Ellipse(Vector2 centre, float rx, float ry, Color c, bool flash = true)
+        {
+            var col = Col(c, flash);
+            if (_axisAligned)
+            {
+                _list.Ellipse(P(centre), new Vector2(MathF.Abs(_m.M11) * rx, MathF.Abs(_m.M22) * ry), col);
+                return;
+            }
+            Span<Vector2> pts = stackalloc Vector2[12];
+            for (int i = 0; i < pts.Length; i++)
+            {
+                float t = i * MathF.Tau / pts.Length;
+                pts[i] = P(centre + new Vector2(MathF.Cos(t) * rx, MathF.Sin(t) * ry));
+            }
+            _list.Polygon(pts, col);
+        }
+
+        public void Circle(Vector2 centre, float r, Color c) => Ellipse(centre, r, r, c);
+
+        public void Tri(Vector2 a, Vector2 b, Vector2 c, Color col) => _list.Triangle(P(a), P(b), P(c), Col(col));
+
+        public void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color col) => _list.Quad(P(a), P(b), P(c), P(d), Col(col));
+
+        public void Poly(scoped ReadOnlySpan<Vector2> points, Color col)
+        {
+            Span<Vector2> buf = stackalloc Vector2[points.Length];
+            for (int i = 0; i < points.Length; i++) buf[i] = P(points[i]);
+            _list.Polygon(buf, Col(col));
+        }
+
+        /// <summary>A box between <paramref name="min"/> and <paramref name="max"/>, rounded when the view is not rotated.</summary>
+        public void Box(Vector2 min, Vector2 max, float radius, Color col)
+        {
+            if (_axisAligned && radius > 0)
+            {
+                var a = P(min); var b = P(max);
+                var lo = Vector2.Min(a, b); var size = Vector2.Abs(b - a);
+                _list.RoundedRect(lo, size, radius * _scale, Col(col));
+                return;
+            }
+            Quad(min, new Vector2(max.X, min.Y), max, new Vector2(min.X, max.Y), col);
+        }
+    }
+
+    // ---------------------------------------------------------------- humanoid
+
+    static void DrawHumanoid(ref Pen pen, FigureLook look, Pose p)
+    {
+        if (!pen.Visible) return;
+        bool boss = look.Class == FigureClass.Boss;
+        int tier = look.ArmourTier;
+        var metal = FigurePalette.Metal(tier);
+        var primary = look.Primary;
+        var dark = FigurePalette.Darken(primary, 0.5f);
+        var outline = FigurePalette.Outline;
+
+        float torsoW = boss ? 0.17f : 0.13f;
+        const float hipY = 0.42f, shoulderY = 0.70f, headR = 0.105f;
+        var hip = new Vector2(p.dx, hipY + p.dy);
+        float cosL = MathF.Cos(p.lean), sinL = MathF.Sin(p.lean);
+        // a point of the upper body, leaning about the hip
+        Vector2 B(float x, float y)
+        {
+            float ry = y - hipY;
+            return hip + new Vector2(x * cosL - ry * sinL, x * sinL + ry * cosL);
+        }
+
+        // ground shadow (not flashed) and the top-tier glow
+        pen.Ellipse(new Vector2(p.dx * 0.5f, 0.005f), boss ? 0.3f : 0.22f, 0.04f, new Color(0, 0, 0, 0.28f), flash: false);
+        if (tier >= 5) pen.Ellipse(B(0, 0.62f), 0.36f, 0.5f, look.Accent.WithAlpha(0.22f));
+
+        // cape and back banner
+        if (look.Cape is { } cape)
+        {
+            Span<Vector2> c = stackalloc Vector2[] { B(0.04f, shoulderY + 0.02f), B(-torsoW - 0.02f, shoulderY), B(-torsoW - 0.12f - p.wave * 2, 0.2f), B(-0.02f, 0.24f) };
+            pen.Poly(c, cape);
+        }
+        if (look.Flag is { } flag)
+        {
+            var foot = B(-torsoW + 0.02f, 0.5f); var top = B(-torsoW + 0.02f, 1.12f);
+            pen.Line(foot, top, 0.018f, FigurePalette.Wood);
+            pen.Tri(top, top + new Vector2(-0.2f, -0.05f + p.wave), top + new Vector2(0, -0.13f), flag);
+        }
+
+        // legs: feet on the ground (lifted with a jump), spread by the stride
+        var backFoot = new Vector2(p.dx - 0.05f - p.stride, MathF.Max(0, p.dy * 0.7f));
+        var frontFoot = new Vector2(p.dx + 0.05f + p.stride, MathF.Max(0, p.dy * 0.7f));
+        float legT = boss ? 0.1f : 0.08f;
+        pen.Line(hip + new Vector2(-0.05f, 0), backFoot, legT, FigurePalette.Darken(dark, 0.8f));
+        pen.Ellipse(backFoot + new Vector2(0.02f, 0.01f), 0.05f, 0.025f, outline);
+
+        // back arm (holds the shield, or pulls the bow string)
+        var backShoulder = B(-torsoW * 0.6f, shoulderY - 0.02f);
+        var backHand = Hand(backShoulder, p.backArm + p.lean, 0.23f);
+        if (look.Weapon == WeaponKind.Bow && p.bowPull > 0)
+            backHand = Vector2.Lerp(backHand, B(0.05f, shoulderY - 0.02f), p.bowPull);
+        pen.Line(backShoulder, backHand, 0.07f, FigurePalette.Darken(primary, 0.75f));
+        pen.Circle(backHand, 0.04f, look.Body);
+
+        pen.Line(hip + new Vector2(0.05f, 0), frontFoot, legT, dark);
+        pen.Ellipse(frontFoot + new Vector2(0.02f, 0.01f), 0.05f, 0.025f, outline);
+
+        // torso
+        Span<Vector2> torso = stackalloc Vector2[]
+        {
+            B(-torsoW * 0.85f, hipY - 0.02f), B(torsoW * 0.85f, hipY - 0.02f), B(torsoW, shoulderY - 0.04f),
+            B(torsoW * 0.7f, shoulderY + 0.02f), B(-torsoW * 0.7f, shoulderY + 0.02f), B(-torsoW, shoulderY - 0.04f),
+        };
+        pen.Poly(torso, primary);
+        var beltColour = tier >= 1 ? metal : look.Accent;
+        pen.Quad(B(-torsoW * 0.88f, hipY - 0.01f), B(torsoW * 0.88f, hipY - 0.01f), B(torsoW * 0.9f, hipY + 0.04f), B(-torsoW * 0.9f, hipY + 0.04f), beltColour);
+        if (tier >= 1) pen.Circle(B(0.01f, hipY + 0.015f), 0.022f, look.Accent);
+        if (tier >= 3)
+        {
+            Span<Vector2> plate = stackalloc Vector2[] { B(-torsoW * 0.6f, hipY + 0.07f), B(torsoW * 0.6f, hipY + 0.07f), B(torsoW * 0.75f, shoulderY - 0.04f), B(-torsoW * 0.75f, shoulderY - 0.04f) };
+            pen.Poly(plate, metal);
+            pen.Line(B(-torsoW * 0.7f, shoulderY - 0.05f), B(torsoW * 0.7f, shoulderY - 0.05f), 0.02f, tier >= 4 ? FigurePalette.Gold : look.Accent);
+        }
+        else
+        {
+            // a country sash keeps the accent visible on light armour
+            pen.Line(B(-torsoW * 0.7f, shoulderY - 0.02f), B(torsoW * 0.7f, hipY + 0.06f), 0.03f, look.Accent);
+        }
+
+        // head
+        var head = B(0.01f, shoulderY + 0.03f + headR + 0.02f);
+        pen.Circle(head, boss ? headR * 1.15f : headR, look.Body);
+        if (look.Hair is { } hair) pen.Ellipse(head + new Vector2(-0.03f, 0.05f), headR * 0.95f, headR * 0.55f, hair);
+        var eyeColour = boss ? new Color(1f, 0.25f, 0.1f, 1) : outline;
+        pen.Ellipse(head + new Vector2(0.05f, 0.015f), 0.016f, 0.022f, eyeColour);
+        DrawHeadwear(ref pen, look, head, headR * (boss ? 1.15f : 1f), p);
+
+        // shoulders
+        var frontShoulder = B(torsoW * 0.55f, shoulderY - 0.02f);
+        if (tier >= 2 || boss)
+        {
+            pen.Ellipse(B(-torsoW * 0.75f, shoulderY - 0.01f), 0.065f, 0.045f, boss ? FigurePalette.Darken(metal, 0.6f) : metal);
+        }
+
+        // shield in front of the body
+        if (look.Shield)
+        {
+            var sc = B(torsoW + 0.05f, 0.5f);
+            pen.Box(sc + new Vector2(-0.11f, -0.17f), sc + new Vector2(0.11f, 0.17f), 0.05f, tier >= 2 ? metal : FigurePalette.Wood);
+            pen.Box(sc + new Vector2(-0.085f, -0.145f), sc + new Vector2(0.085f, 0.145f), 0.04f, look.Accent);
+            pen.Circle(sc, 0.045f, primary);
+        }
+
+        // front arm and weapon
+        var frontHand = Hand(frontShoulder, p.frontArm + p.lean, 0.24f);
+        DrawWeapon(ref pen, look, frontHand, p, B(0.05f, shoulderY - 0.02f));
+        pen.Line(frontShoulder, frontHand, 0.075f, FigurePalette.Darken(primary, 0.9f));
+        if (tier >= 2 || boss) pen.Ellipse(frontShoulder + new Vector2(0, 0.01f), 0.065f, 0.045f, boss ? FigurePalette.Darken(metal, 0.6f) : metal);
+        pen.Circle(frontHand, 0.042f, look.Body);
+    }
+
+    static void DrawHeadwear(ref Pen pen, FigureLook look, Vector2 head, float r, Pose p)
+    {
+        int tier = look.ArmourTier;
+        var metal = FigurePalette.Metal(tier);
+        switch (look.Class)
+        {
+            case FigureClass.Mage:
+                {
+                    // pointed hat in the side's colour, band in the country accent
+                    var tip = head + new Vector2(-0.08f - p.wave, r * 2.6f);
+                    pen.Tri(head + new Vector2(-r * 1.05f, r * 0.35f), head + new Vector2(r * 1.05f, r * 0.35f), tip, FigurePalette.Darken(look.Primary, 0.85f));
+                    pen.Line(head + new Vector2(-r * 1.3f, r * 0.35f), head + new Vector2(r * 1.3f, r * 0.35f), 0.03f, tier >= 2 ? metal : look.Accent);
+                    if (tier >= 4) pen.Circle(tip, 0.025f, FigurePalette.Gold);
+                    return;
+                }
+            case FigureClass.Archer when tier < 2:
+                {
+                    Span<Vector2> hood = stackalloc Vector2[] { head + new Vector2(-r * 1.15f, -r * 0.2f), head + new Vector2(-r * 0.6f, r * 1.15f), head + new Vector2(r * 0.5f, r * 1.1f), head + new Vector2(r * 0.9f, r * 0.35f), head + new Vector2(-r * 0.4f, -r * 0.6f) };
+                    pen.Poly(hood, FigurePalette.Darken(look.Primary, 0.7f));
+                    if (tier == 1) pen.Line(head + new Vector2(-r, r * 0.3f), head + new Vector2(r * 0.8f, r * 0.45f), 0.02f, look.Accent);
+                    return;
+                }
+            case FigureClass.Hero:
+                {
+                    pen.Line(head + new Vector2(-r, r * 0.35f), head + new Vector2(r, r * 0.35f), 0.035f, look.Accent);
+                    if (tier >= 4)
+                    {
+                        var b = head + new Vector2(0, r * 0.6f);
+                        pen.Tri(b + new Vector2(-0.07f, 0), b + new Vector2(0.07f, 0), b + new Vector2(0, 0.08f), FigurePalette.Gold);
+                    }
+                    if (look.Horns) DrawHorns(ref pen, head, r);
+                    return;
+                }
+        }
+        if (tier >= 1 || look.Class == FigureClass.Boss)
+        {
+            // helmet dome over the top of the head
+            Span<Vector2> dome = stackalloc Vector2[7];
+            for (int i = 0; i < dome.Length; i++)
+            {
+                float a = MathF.PI * i / (dome.Length - 1);
+                dome[i] = head + new Vector2(MathF.Cos(a) * r * 1.12f, r * 0.1f + MathF.Sin(a) * r * 1.12f);
+            }
+            pen.Poly(dome, look.Class == FigureClass.Boss ? FigurePalette.Darken(metal, 0.5f) : metal);
+            if (tier >= 2) pen.Line(head + new Vector2(r * 0.55f, r * 0.2f), head + new Vector2(r * 0.55f, -r * 0.45f), 0.025f, FigurePalette.Darken(metal, 0.75f));
+            if (tier >= 3)
+            {
+                var crestBase = head + new Vector2(-r * 0.1f, r * 1.15f);
+                pen.Tri(crestBase + new Vector2(-0.07f, 0), crestBase + new Vector2(0.05f, 0), crestBase + new Vector2(-0.12f - p.wave, 0.12f), look.Accent);
+            }
+        }
+        if (look.Horns) DrawHorns(ref pen, head, r);
+    }
+
+    static void DrawHorns(ref Pen pen, Vector2 head, float r)
+    {
+        var bone = Color.Hex("#EDE3C8");
+        pen.Tri(head + new Vector2(-r * 0.9f, r * 0.6f), head + new Vector2(-r * 0.4f, r * 0.95f), head + new Vector2(-r * 1.6f, r * 2.0f), bone);
+        pen.Tri(head + new Vector2(r * 0.4f, r * 0.95f), head + new Vector2(r * 0.9f, r * 0.6f), head + new Vector2(r * 1.5f, r * 2.0f), bone);
+    }
+
+    static void DrawWeapon(ref Pen pen, FigureLook look, Vector2 hand, Pose p, Vector2 pullPoint)
+    {
+        int tier = look.ArmourTier;
+        var blade = tier >= 4 ? FigurePalette.Gold : FigurePalette.Steel;
+        var d = Dir(p.weapon);
+        var n = new Vector2(-d.Y, d.X);
+        bool boss = look.Class == FigureClass.Boss;
+        float k = boss ? 1.3f : 1f;
+        switch (look.Weapon)
+        {
+            case WeaponKind.Sword:
+                pen.Line(hand - d * 0.04f, hand + d * 0.42f * k, 0.045f, blade);
+                pen.Tri(hand + d * 0.42f * k + n * 0.022f, hand + d * 0.42f * k - n * 0.022f, hand + d * 0.49f * k, blade);
+                pen.Line(hand + d * 0.03f + n * 0.07f, hand + d * 0.03f - n * 0.07f, 0.03f, look.Accent);
+                break;
+            case WeaponKind.Axe:
+                pen.Line(hand - d * 0.08f, hand + d * 0.42f * k, 0.035f, FigurePalette.Wood);
+                {
+                    var top = hand + d * 0.38f * k;
+                    Span<Vector2> headPts = stackalloc Vector2[] { top - n * 0.02f, top + d * 0.06f * k - n * 0.02f, top + d * 0.1f * k - n * 0.16f * k, top - d * 0.08f * k - n * 0.16f * k };
+                    pen.Poly(headPts, boss ? FigurePalette.Darken(blade, 0.7f) : blade);
+                }
+                break;
+            case WeaponKind.Spear:
+                pen.Line(hand - d * 0.3f, hand + d * 0.5f, 0.03f, FigurePalette.Wood);
+                pen.Tri(hand + d * 0.5f + n * 0.035f, hand + d * 0.5f - n * 0.035f, hand + d * 0.62f, blade);
+                break;
+            case WeaponKind.Club:
+            case WeaponKind.Mace:
+                pen.Line(hand - d * 0.04f, hand + d * 0.3f * k, 0.04f, look.Weapon == WeaponKind.Club ? FigurePalette.Wood : FigurePalette.Darken(blade, 0.7f));
+                pen.Circle(hand + d * 0.33f * k, 0.06f * k, look.Weapon == WeaponKind.Club ? FigurePalette.Darken(FigurePalette.Wood, 0.8f) : blade);
+                break;
+            case WeaponKind.Staff:
+                {
+                    pen.Line(hand - d * 0.32f, hand + d * 0.38f, 0.035f, FigurePalette.Wood);
+                    var orb = hand + d * 0.43f;
+                    float glow = 0.05f + 0.08f * p.glow + (tier >= 3 ? 0.02f : 0);
+                    pen.Circle(orb, glow + 0.03f, look.Accent.WithAlpha(0.3f + 0.3f * p.glow));
+                    pen.Circle(orb, 0.045f, FigurePalette.Lighten(look.Accent, 0.35f));
+                    break;
+                }
+            case WeaponKind.Bow:
+                {
+                    // a curved limb through three segments and the string to the pulling hand
+                    var top = hand + d * 0.26f;
+                    var bottom = hand - d * 0.26f;
+                    var bend = n * -0.09f; // the belly faces away from the archer
+                    var mid1 = hand + d * 0.15f - bend * 0.6f;
+                    var mid2 = hand - d * 0.15f - bend * 0.6f;
+                    var wood = tier >= 4 ? FigurePalette.Gold : FigurePalette.Wood;
+                    pen.Line(top, mid1, 0.03f, wood);
+                    pen.Line(mid1, mid2, 0.035f, wood);
+                    pen.Line(mid2, bottom, 0.03f, wood);
+                    var nock = p.bowPull > 0 ? Vector2.Lerp(hand + bend * 0.3f, pullPoint, p.bowPull) : hand + bend * 0.3f;
+                    var stringCol = new Color(0.95f, 0.95f, 0.9f, 0.9f);
+                    pen.Line(top, nock, 0.01f, stringCol);
+                    pen.Line(nock, bottom, 0.01f, stringCol);
+                    if (p.bowPull > 0.2f) pen.Line(nock, nock + (hand - nock) * 1.25f, 0.012f, FigurePalette.Steel);
+                    break;
+                }
+            case WeaponKind.Gun:
+                {
+                    var muzzle = hand + d * 0.26f;
+                    pen.Line(hand - d * 0.05f, muzzle, 0.045f, FigurePalette.Darken(FigurePalette.Steel, 0.45f));
+                    pen.Line(hand - d * 0.02f - n * 0.02f, hand - d * 0.1f - n * 0.08f, 0.04f, FigurePalette.Wood);
+                    if (p.glow > 0) pen.Tri(muzzle + n * 0.05f, muzzle - n * 0.05f, muzzle + d * 0.12f, new Color(1f, 0.85f, 0.2f, 1));
+                    break;
+                }
+        }
+    }
+
+    // ---------------------------------------------------------------- statue
+
+    static void DrawStatue(ref Pen pen, FigureLook look, Pose p)
+    {
+        if (!pen.Visible) return;
+        var stone = look.Primary;
+        var darkStone = FigurePalette.Darken(stone, 0.7f);
+        var team = look.Flag ?? look.Accent;
+        float shake = p.flash > 0 ? p.flash * 0.04f * MathF.Sin(p.flash * 60) : 0;
+        var o = new Vector2(shake + p.dx * 0.3f, 0);
+        pen.Ellipse(new Vector2(0, 0.005f), 0.34f, 0.045f, new Color(0, 0, 0, 0.28f), flash: false);
+        pen.Box(o + new Vector2(-0.3f, 0), o + new Vector2(0.3f, 0.12f), 0.02f, darkStone);
+        pen.Box(o + new Vector2(-0.19f, 0.12f), o + new Vector2(0.19f, 0.78f), 0.03f, stone);
+        // fluting and the side's bands
+        pen.Line(o + new Vector2(-0.07f, 0.16f), o + new Vector2(-0.07f, 0.74f), 0.02f, darkStone);
+        pen.Line(o + new Vector2(0.07f, 0.16f), o + new Vector2(0.07f, 0.74f), 0.02f, darkStone);
+        pen.Box(o + new Vector2(-0.2f, 0.2f), o + new Vector2(0.2f, 0.26f), 0, team);
+        pen.Box(o + new Vector2(-0.2f, 0.64f), o + new Vector2(0.2f, 0.7f), 0, team);
+        pen.Box(o + new Vector2(-0.28f, 0.78f), o + new Vector2(0.28f, 0.9f), 0.02f, darkStone);
+        var top = o + new Vector2(0, 0.9f);
+        pen.Line(top, top + new Vector2(0, 0.35f), 0.025f, FigurePalette.Wood);
+        var flagTop = top + new Vector2(0, 0.35f);
+        pen.Quad(flagTop, flagTop + new Vector2(0.24f, -0.02f + p.wave), flagTop + new Vector2(0.24f, -0.14f + p.wave), flagTop + new Vector2(0, -0.13f), team);
+        if (look.ArmourTier >= 3) pen.Circle(o + new Vector2(0, 0.45f), 0.06f, FigurePalette.Gold);
+    }
+}

@@ -1,0 +1,108 @@
+namespace ContentGen;
+
+/// <summary>
+/// Every number that shapes the generated content. Balance changes touch this file only.
+/// </summary>
+static class Balance
+{
+    public const ulong Seed = 0x5EED_0F_4E_7201UL;
+
+    // ---- unit classes ----------------------------------------------------------------------
+    // Base stats of each class; they are also the base records of the power formula, so the
+    // unit templates should carry the same numbers.
+    public record ClassStats(string Name, char Letter, int Hp, int Dmg, int MoveSpd, float AtkRange, bool Ranged);
+
+    public static readonly ClassStats Warrior = new("Warrior", 'W', 120, 12, 2, 1.2f, false);
+    public static readonly ClassStats Archer = new("Archer", 'A', 70, 15, 2, 4.5f, true);
+    public static readonly ClassStats Mage = new("Mage", 'M', 60, 17, 2, 4.0f, true);
+    public static readonly ClassStats Guardian = new("Guardian", 'G', 190, 7, 1, 1.2f, false);
+    public static readonly ClassStats Hero = new("Hero", 'H', 300, 25, 2, 4.0f, true);
+
+    /// <summary>Indexed like the game's troop classes: Warrior, Archer, Mage, Guardian, Hero.</summary>
+    public static readonly ClassStats[] PowerClasses = [Warrior, Archer, Mage, Guardian, Hero];
+
+    // Power scale per class: start × (1 + step × level), 16 levels.
+    public const int ScaleEntries = 16;
+    public const float ScaleStep = 0.03f;
+    public const float WarriorScale = 1.00f, ArcherScale = 1.05f, GuardianScale = 0.95f, MageScale = 1.10f;
+
+    // ---- the level table -----------------------------------------------------------------
+    public const int LevelCount = 250;
+    public const int EnemySlots = 15;
+    public const int MaxTroopLevel = 14;   // levels 0 to 14 (shown 1 to 15)
+    public const int BoardTroopSlots = 14; // the 15 board slots less the hero's
+
+    // The simulated player: starting gold, the lucky multiplier taken on average, and who they buy.
+    public const ulong StartGold = 4;
+    public const double LuckyAverage = 2.0;
+
+    // Levels 0 to 2 teach the fight button, a Warrior merge and an Archer merge: their enemies are
+    // authored, and so is what the tutorial player owns after each (Warrior, Archer, Guardian, Mage,
+    // in level-0 troops).
+    public static readonly string[][] TutorialLines =
+    [
+        ["", "", "", "", "", "", "", "", "", "", "", "", "", "", "W0"],
+        ["", "", "", "", "", "", "", "", "", "", "", "", "", "W0", "W0"],
+        ["A0", "", "", "", "", "", "", "", "", "", "", "", "", "W0", "W0"],
+    ];
+    public static readonly double[][] TutorialMass = [[0, 0, 0, 0], [2, 0, 0, 0], [0, 2, 0, 0]];
+
+    // Enemy strength as a share of the simulated player's (troops and a level-0 hero).
+    public static double Difficulty(int level)
+    {
+        if (level <= 2) return level switch { 0 => 0.30, 1 => 0.40, _ => 0.45 };
+        double ramp = 0.62 + 0.28 * Math.Min(1.0, level / 60.0);
+        return ramp * BlockFactor[level % 10];
+    }
+
+    // Within a block of ten: 0 boss, 3 lightning, 6 rescue, 9 the block's hardest normal level.
+    static readonly double[] BlockFactor = [1.10, 0.85, 0.90, 0.95, 0.95, 1.00, 0.90, 1.00, 1.05, 1.08];
+
+    /// <summary>Enemy units (the boss and an enemy hero not counted) of a level.</summary>
+    public static int EnemyCount(int level) => level switch
+    {
+        0 => 1,
+        1 => 2,
+        2 => 3,
+        _ => Math.Min(13, 3 + level / 12),
+    };
+
+    // Classes enemies may use from these levels on (Warriors always).
+    public const int EnemyArcherFrom = 2, EnemyGuardianFrom = 4, EnemyMageFrom = 8;
+    /// <summary>Share of ranged units among the enemies.</summary>
+    public const double RangedShare = 0.4;
+
+    // An enemy hero (H0: it fights at the player's hero level) on these levels.
+    public static bool HasEnemyHero(int level) => level >= 15 && (level % 10 == 5 || level % 10 == 0);
+
+    // Bosses: on every level that is a multiple of ten from 10; the boss takes this share of the
+    // target strength and its HP is this many times its damage.
+    public const int FirstBossLevel = 10;
+    public const double BossShare = 0.5;
+    public const double BossHpPerDmg = 14.0;
+    public const double BossGrowthMin = 1.03;
+
+    // ---- the tower table -----------------------------------------------------------------
+    public const int TowerLevelCount = 60;
+    public static int TowerHeroStart(int level) => 5 + 2 * level;
+    /// <summary>Enemy towers of a tower level: 1 and 3 are won by the princess, 2 and 4 by clearing them all.</summary>
+    public static int EnemyTowers(int level) => level switch
+    {
+        1 => 1,
+        2 => 2,
+        _ => (level % 5) switch { 1 => 1, 2 => 2, 3 => 3, 4 => 2, _ => 4 },
+    };
+    public static int RoomsPerTower(int level, int tower) => Math.Min(4, 1 + level / 12 + (tower % 2 == 1 && level > 6 ? 1 : 0));
+    /// <summary>An enemy's value as a share of the hero's value when the plan meets it: rises with the level.</summary>
+    public static (double Min, double Max) EnemyShare(int level) =>
+        (0.30 + 0.35 * Math.Min(1.0, level / 50.0), 0.60 + 0.35 * Math.Min(1.0, level / 50.0));
+    public static (double Min, double Max) TrapShare(int level) =>
+        (0.10 + 0.20 * Math.Min(1.0, level / 50.0), 0.25 + 0.35 * Math.Min(1.0, level / 50.0));
+    // Token kinds by weight: enemy, buff (p, adds), multiplier (P, multiplies), trap.
+    public const int EnemyWeight = 6, BuffWeight = 2, MultiWeight = 1, TrapWeight = 2;
+    public const int MultiFrom = 4;          // first tower level with multipliers
+    public const int MultiMax = 3;           // multipliers are ×2 or ×3
+    public const int BuffMin = 2;            // a buff adds 2 … 2 + level
+    public const long ValueCeiling = 200_000_000; // no multiplier once the hero could pass this
+    public const int BossEvery = 5;          // the last enemy of every fifth tower level is a boss
+}
