@@ -62,8 +62,7 @@ public static class BootScene
     /// <summary>The persistent managers, each on its own top-level object.</summary>
     static void BuildManagers()
     {
-        // LEAD: add the asset registry here once it is a component, before the scene transition:
-        // new GameObject("AssetsManager").AddComponent<AssetsManager>();
+        new GameObject("AssetsManager").AddComponent<AssetsManager>();
 
         var transition = SceneTransition.Create();
         transition.unmask!.coverArt = SplashSprite;

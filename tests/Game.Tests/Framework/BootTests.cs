@@ -6,7 +6,7 @@ public class BootTests : FrameworkTestBase
 {
     static readonly Type[] PersistentManagers =
     [
-        typeof(SceneTransition), typeof(DateTimeManager), typeof(EventDispatcher),
+        typeof(AssetsManager), typeof(SceneTransition), typeof(DateTimeManager), typeof(EventDispatcher),
         typeof(MainThreadDispatcher), typeof(Managers), typeof(PoolManager),
     ];
 
@@ -32,24 +32,27 @@ public class BootTests : FrameworkTestBase
         var first = ManagersNow();
         Assert.Equal(PersistentManagers, first.Select(b => b.GetType()));
         Assert.All(first, b => Assert.Same(Host.Runtime.Scenes.PersistentScene, b.gameObject.Scene));
-        Assert.Same(SceneTransition.Instance, first[0]);
-        Assert.Same(DateTimeManager.Instance, first[1]);
-        Assert.Same(EventDispatcher.Instance, first[2]);
-        Assert.Same(MainThreadDispatcher.Instance(), first[3]);
-        Assert.Same(Managers.Instance, first[4]);
-        Assert.Same(PoolManager.Instance, first[5]);
+        Assert.Same(AssetsManager.Instance, first[0]);
+        Assert.Same(SceneTransition.Instance, first[1]);
+        Assert.Same(DateTimeManager.Instance, first[2]);
+        Assert.Same(EventDispatcher.Instance, first[3]);
+        Assert.Same(MainThreadDispatcher.Instance(), first[4]);
+        Assert.Same(Managers.Instance, first[5]);
+        Assert.Same(PoolManager.Instance, first[6]);
 
         Host.LoadScene(0);
         Host.Step(2);
 
         var again = ManagersNow();
         Assert.Equal(first, again); // the same objects, no persistent copies
-        Assert.Same(first[0], SceneTransition.Instance);
-        Assert.Same(first[3], MainThreadDispatcher.Instance());
+        Assert.Same(first[0], AssetsManager.Instance);
+        Assert.Same(first[1], SceneTransition.Instance);
+        Assert.Same(first[4], MainThreadDispatcher.Instance());
         // The main-thread queue's copy stays in the boot scene, unregistered, and goes with it.
-        var leftover = Host.Runtime.Scenes.FindObjectsOfType<MainThreadDispatcher>(true).Single(d => d != first[3]);
+        var leftover = Host.Runtime.Scenes.FindObjectsOfType<MainThreadDispatcher>(true).Single(d => d != first[4]);
         Assert.Same(Active, leftover.gameObject.Scene);
         Assert.Single(Host.Runtime.Scenes.FindObjectsOfType<SceneTransition>(true));
+        Assert.Single(Host.Runtime.Scenes.FindObjectsOfType<AssetsManager>(true));
     }
 
     [Fact]
