@@ -22,13 +22,21 @@ public sealed class TextHyperlink : Behaviour, IPointerClickHandler
     public string Privacy = LegalPages.PrivacyPolicy;
 
     ILinkedText? text;
+    Engine.UI.Label? label;
 
-    protected override void Start() => text = GetComponent<ILinkedText>();
+    protected override void Start()
+    {
+        text = GetComponent<ILinkedText>();
+        label = GetComponent<Engine.UI.Label>();
+    }
 
     public void OnPointerClick(PointerEventData e)
     {
-        if (text == null) return;
-        int index = text.FindLinkAt(e.position, out var id);
+        int index;
+        string id;
+        if (text != null) index = text.FindLinkAt(e.position, out id);
+        else if (label != null && label.FindLinkAt(e.position) is { } hit) (index, id) = hit;
+        else return;
         if (index < 0) return;
         string? url = id switch { "TOS" => TOS, "Privacy" => Privacy, _ => null };
         if (url == null) return;
