@@ -67,8 +67,7 @@ public static class BootScene
         var transition = SceneTransition.Create();
         transition.unmask!.coverArt = SplashSprite;
 
-        // LEAD: the audio manager is not a component yet; once it is, add it here:
-        // new GameObject("AudioManager").AddComponent<AudioManager>();
+        new GameObject("AudioManager").AddComponent<AudioManager>();
 
         new GameObject("DateTimeManager").AddComponent<DateTimeManager>();
         new GameObject("EventDispatcher").AddComponent<EventDispatcher>();
