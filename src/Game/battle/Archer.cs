@@ -78,7 +78,7 @@ public class Archer : Troop
                 : target.transform.position;
             ShootTracer(aim + fixTargetHit);
             target.GetHit(dmg);
-            BattleAudio.PlaySound("Archer");
+            AudioManager.Instance?.PlaySound2D("Archer");
         }
         DropDeadTarget();
     }

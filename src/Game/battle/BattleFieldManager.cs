@@ -34,11 +34,8 @@ public partial class BattleFieldManager : Behaviour
     /// <summary>The player's side won.</summary>
     public bool isWin;
 
-    /// <summary>Template and count of the damage numbers (a fixed pool that never grows).</summary>
-    public Prefab? damageNumberTemplate;
-    public int damageNumberCount = 20;
-    readonly List<GameObject> _damageNumbers = [];
-    GameObject? _damageNumberHolder;
+    /// <summary>The damage numbers (a small fixed pool).</summary>
+    public ObjectPool? objectPool;
 
     /// <summary>Back to the strategy phase: the three flags off (a new scene's controller does this at its start).</summary>
     public static void ResetBattleFlags()
@@ -117,31 +114,8 @@ public partial class BattleFieldManager : Behaviour
     /// <summary>The mode's battle HUD shows the share.</summary>
     partial void ShowVersusShare(float enemyShare);
 
-    // ---- damage numbers ----
-
-    /// <summary>A free damage number (inactive, for the caller to place and show), or null when all are in use.</summary>
-    public GameObject? TakeDamageNumber()
-    {
-        var template = damageNumberTemplate ?? UnitTemplates.DamageNumber;
-        if (!_damageNumberHolder)
-        {
-            _damageNumbers.Clear();
-            _damageNumberHolder = new GameObject("DamageNumbers");
-            for (int i = 0; i < damageNumberCount; i++)
-            {
-                var copy = template.Instantiate(_damageNumberHolder!.transform);
-                copy.SetActive(false);
-                _damageNumbers.Add(copy);
-            }
-        }
-        foreach (var n in _damageNumbers)
-            if (n && !n.activeInHierarchy) return n;
-        return null;
-    }
-
     protected override void OnDestroy()
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
-        if (_damageNumberHolder) Destroy(_damageNumberHolder);
     }
 }

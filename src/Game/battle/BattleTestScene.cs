@@ -45,7 +45,12 @@ public static class BattleTestScene
         var bf = bfGo.AddComponent<BattleFieldManager>();
         BattleFieldManager.Instance = bf;
         bf.statueFallFX = UnitTemplates.StatueFallFX;
-        bf.damageNumberCount = UnitTemplates.DamageNumberCount;
+        var pool = bfGo.AddComponent<ObjectPool>();
+        pool.objectToPool = UnitTemplates.DamageNumber;
+        pool.amountToPool = UnitTemplates.DamageNumberCount;
+        bf.objectPool = pool;
+
+        new GameObject("PoolManager").AddComponent<PoolManager>();
 
         bf.teamA = BuildSide(Team.A, out bf.statueFriendly);
         bf.teamB = BuildSide(Team.B, out bf.statueEnemy);

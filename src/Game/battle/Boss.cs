@@ -69,21 +69,19 @@ public class Boss : Troop
     {
         if (InHitReach())
         {
-            if (tf_Muzzle != null)
+            if (tf_Muzzle != null && PoolManager.Instance != null)
             {
                 var from = arrownSpawnPoint != null ? arrownSpawnPoint.position : transform.position;
-                // TODO(pools): PoolManager.Spawn(tf_Muzzle, from, 0, 1f) once the pools are on main.
-                var muzzle = tf_Muzzle.Instantiate(null, from);
+                var muzzle = PoolManager.Spawn(tf_Muzzle, from, 0f, 1f);
                 bool leftOfTarget = transform.position.X < target!.transform.position.X;
-                muzzle.transform.rotationZ = (leftOfTarget ? v3_MuzzleRotateLeft : v3_MuzzleRotateRight).Z;
-                Destroy(muzzle, 1f);
+                muzzle!.transform.rotationZ = (leftOfTarget ? v3_MuzzleRotateLeft : v3_MuzzleRotateRight).Z;
             }
             target!.GetHit(dmg);
         }
         if (target is not null)
         {
             if (!target || target.isDead) DropDeadTarget();
-            else BattleAudio.PlaySound("Boss");
+            else AudioManager.Instance?.PlaySound2D("Boss");
         }
     }
 }

@@ -66,18 +66,16 @@ public class Hero : Troop
         if (InHitReach())
         {
             var from = arrownSpawnPoint != null ? arrownSpawnPoint.position : transform.position;
-            if (tf_Muzzle != null)
+            if (tf_Muzzle != null && PoolManager.Instance != null)
             {
-                // TODO(pools): PoolManager.Spawn(tf_Muzzle, from, 0, 1f) once the pools are on main.
-                var muzzle = tf_Muzzle.Instantiate(null, from);
+                var muzzle = PoolManager.Spawn(tf_Muzzle, from, 0f, 1f);
                 bool leftOfTarget = transform.position.X < target!.transform.position.X;
-                muzzle.transform.rotationZ = (leftOfTarget ? v3_MuzzleRotateLeft : v3_MuzzleRotateRight).Z;
+                muzzle!.transform.rotationZ = (leftOfTarget ? v3_MuzzleRotateLeft : v3_MuzzleRotateRight).Z;
                 var mp = muzzle.transform.position;
                 muzzle.transform.position = new Vector3(mp.X, mp.Y, sortPos.Z);
-                Destroy(muzzle, 1f);
             }
             ShootTracer(from, target!.transform.position + fixTargetHit);
-            if (!target.isDead) BattleAudio.PlaySound("Archer");
+            if (!target.isDead) AudioManager.Instance?.PlaySound2D("Archer");
             target.GetHit(dmg);
         }
         DropDeadTarget();

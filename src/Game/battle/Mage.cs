@@ -72,7 +72,7 @@ public class Mage : Troop
         animationStep = -1;
         float elapsed = 0;
         var secondary = FindSecondryTarget();
-        BattleAudio.PlaySound("Mage");
+        AudioManager.Instance?.PlaySound2D("Mage");
         while (elapsed < strikeTime / 2)
         {
             elapsed += Time.deltaTime;

@@ -45,7 +45,7 @@ public class Statue : Troop
             Log.Debug("haptic: " + hapticClip);
         var fall = BattleFieldManager.Instance?.statueFallFX ?? UnitTemplates.StatueFallFX;
         Destroy(fall.Instantiate(null, transform.position), 2f);
-        BattleAudio.PlaySound("StatueFall");
+        AudioManager.Instance?.PlaySound2D("StatueFall");
         Destroy(gameObject);
     }
 }

@@ -432,7 +432,7 @@ public partial class Troop : Behaviour
         {
             target = null;
             isVictory = true;
-            BattleAudio.PlayAmbient(troopClass == Class.Boss ? "BossCheer" : "TroopCheer");
+            AudioManager.Instance?.PlayAmbient(troopClass == Class.Boss ? "BossCheer" : "TroopCheer", 0);
             animator?.SetBool("victory", true);
             animator?.SetInteger("victory_style", GameRandom.Range(0, team == Team.A ? victoryAnimCount : victoryAnimCount_Enemy));
             bf.SetBattleEnd(team);
@@ -579,7 +579,7 @@ public partial class Troop : Behaviour
         Destroy(ghost, 2f);
         HPBar?.SetActive(false);
         isDead = true;
-        BattleAudio.PlaySound(troopClass == Class.Boss ? "BossDead" : "TroopDead");
+        AudioManager.Instance?.PlaySound2D(troopClass == Class.Boss ? "BossDead" : "TroopDead");
         animator?.SetInteger("dead_style", GameRandom.Range(0, team == Team.A ? deadAnimCount : deadAnimCount_Enemy));
         animator?.SetBool("dead", true);
         if (allyBlood) allyBlood!.Play();
@@ -595,7 +595,7 @@ public partial class Troop : Behaviour
 
     void ShowDamageNumber(int amount)
     {
-        var number = BattleFieldManager.Instance?.TakeDamageNumber();
+        var number = BattleFieldManager.Instance?.objectPool?.GetPooledObject();
         if (number == null) return;
         number.transform.position = transform.position + new Vector3(0, 1, 0);
         number.GetComponent<DamagaPopup>()?.SetUp(amount);

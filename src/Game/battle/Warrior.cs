@@ -14,7 +14,7 @@ public class Warrior : Troop
     public override void Attack()
     {
         base.Attack();
-        if (target && !target!.isDead) BattleAudio.PlaySound("Warrior");
+        if (target && !target!.isDead) AudioManager.Instance?.PlaySound2D("Warrior");
     }
 }
 
@@ -32,6 +32,6 @@ public class Guardian : Troop
     public override void Attack()
     {
         base.Attack();
-        if (target && !target!.isDead) BattleAudio.PlaySound("Guardian");
+        if (target && !target!.isDead) AudioManager.Instance?.PlaySound2D("Guardian");
     }
 }

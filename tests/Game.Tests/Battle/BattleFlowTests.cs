@@ -224,11 +224,15 @@ public sealed class BattleFlowTests : BattleTestBase
         archer.DealDmg();
         hero.target = statue;
         hero.DealDmg();
+        var muzzles = PoolManager.GetPool(UnitTemplates.MuzzleFX);
+        Assert.Single(muzzles!.activeList); // the hero's flash, back in its pool after a second
         Host.Step(15);
 
         var fix = new Vector3(0, 0.5f, 0);
         Assert.True(Vector3.Distance(holder + fix, archer.bulletTrail!.transform.position) < 1e-4f);
         Assert.True(Vector3.Distance(statueAt + fix, hero.bulletTrail!.transform.position) < 1e-4f);
+        Host.RunSeconds(1.1f);
+        Assert.Empty(muzzles.activeList);
     }
 
     [Fact]
