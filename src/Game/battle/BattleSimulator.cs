@@ -26,8 +26,8 @@ public sealed class Army
 
     /// <summary>
     /// Reads "W3|A2||H0|..." (a class letter W, A, M, G, H or B and a 0-based level per slot; blank = empty). An
-    /// unknown letter, a bad level or more than fifteen entries are skipped with a log line; a level is clamped
-    /// to 0..14 for the board classes.
+    /// unknown letter, a bad level or more than fifteen entries are skipped with a log line; the unit brings
+    /// a board class level into 0..14 at its set-up.
     /// </summary>
     public static Army Parse(string? text)
     {
