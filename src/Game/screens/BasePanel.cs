@@ -1,0 +1,75 @@
+using Engine.Core;
+using Engine.Tweening;
+
+namespace Game;
+
+/// <summary>
+/// Base of every panel registered with a UI root. The root drives a panel only through its four show and hide
+/// operations; <see cref="style"/> decides which of the root's maps it is registered in.
+/// </summary>
+public abstract class BasePanel : Behaviour
+{
+    /// <summary>The registry map a panel belongs to.</summary>
+    public enum State { Popup = 0, Main = 1, Panel = 2 }
+
+    public State style = State.Panel;
+
+    /// <summary>The panel was last shown (true) or hidden (false).</summary>
+    public bool _isActive { get; private set; }
+
+    // Each show or hide takes a new number; an animation that finishes after a later call leaves the panel alone.
+    int _call;
+
+    /// <summary>Panels start hidden. A panel class with its own creation step replaces this one.</summary>
+    protected override void Awake()
+    {
+        gameObject.SetActive(false);
+        _isActive = false;
+    }
+
+    /// <summary>Shows the panel at once and plays every tween component under it.</summary>
+    public virtual void ShowPanel()
+    {
+        _call++;
+        gameObject.SetActive(true);
+        TweenAnimation.PlayAllUnder(gameObject);
+        _isActive = true;
+    }
+
+    /// <summary>Shows the panel through its show animation (not awaited) and plays its tween components.</summary>
+    public virtual void ShowPanelWithAnim()
+    {
+        int call = ++_call;
+        PanelAnimation.Show(this, call);
+        TweenAnimation.PlayAllUnder(gameObject);
+        _isActive = true;
+    }
+
+    /// <summary>Hides the panel at once and pauses every tween component under it.</summary>
+    public virtual void HidePanel()
+    {
+        _call++;
+        gameObject.SetActive(false);
+        TweenAnimation.PauseAllUnder(gameObject);
+        _isActive = false;
+    }
+
+    /// <summary>Hides the panel through its hide animation, which deactivates it at its end.</summary>
+    public virtual void HidePanelWithAnim()
+    {
+        int call = ++_call;
+        PanelAnimation.Hide(this, call);
+        TweenAnimation.PauseAllUnder(gameObject);
+        _isActive = false;
+    }
+
+    /// <summary>Hides a shown panel, shows a hidden one.</summary>
+    public void TogglePanel()
+    {
+        if (_isActive) HidePanel();
+        else ShowPanel();
+    }
+
+    /// <summary>Whether <paramref name="call"/> is still the latest show or hide of this panel.</summary>
+    internal bool IsLatestCall(int call) => call == _call;
+}
