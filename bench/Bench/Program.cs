@@ -7,6 +7,7 @@ public static class Program
     {
         ["frames"] = FrameBench.Run,
         ["storage"] = StorageBench.Run,
+        ["panels"] = PanelBench.Run,
     };
 
     public static int Main(string[] args)

@@ -11,7 +11,7 @@ namespace Game.Desktop;
 /// </summary>
 public static class Gallery
 {
-    public static readonly string[] Pages = { "figures", "poses", "sprites1", "sprites2", "sprites3" };
+    public static readonly string[] Pages = { "widgets", "figures", "poses", "sprites1", "sprites2", "sprites3" };
 
     public static SceneDefinition Scene(string page) => new("Gallery", s => Build(page));
 
@@ -23,11 +23,12 @@ public static class Gallery
         cam.backgroundColor = new Color(0.85f, 0.87f, 0.9f, 1);
         camGo.transform.position = new Vector3(0, 0, -10);
         new GameObject("Pager").AddComponent<Pager>().page = page;
-        Label(new Vector3(0, 7.4f, 0), $"Gallery: {page}  (tap for next)", 0.4f, new Color(0.1f, 0.1f, 0.15f));
+        Label(new Vector3(0, 7.4f, 0), $"Gallery: {page}  (tap the title for next)", 0.4f, new Color(0.1f, 0.1f, 0.15f));
         switch (page)
         {
             case "figures": Figures(); break;
             case "poses": Poses(); break;
+            case "widgets": GalleryWidgets.Build(); break;
             default:
                 int part = page.StartsWith("sprites") && int.TryParse(page["sprites".Length..], out var n) ? n - 1 : 0;
                 Sprites(part);
@@ -133,7 +134,7 @@ public static class Gallery
         public string page = "";
         protected override void Update()
         {
-            if (!Engine.Input.Input.GetMouseButtonDown(0)) return;
+            if (!Engine.Input.Input.GetMouseButtonDown(0) || Engine.Input.Input.pointerPosition.Y < Screen.height * 0.94f) return;
             int i = Array.IndexOf(Pages, page);
             var next = Pages[(i + 1) % Pages.Length];
             var rt = EngineRuntime.Require();

@@ -34,6 +34,9 @@ public class WindowSmokeTests
         var shot = Path.Combine(dir, "shot.png");
         try
         {
+            // The game's network settings point at a closed loopback port: the run never leaves the machine.
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(Path.Combine(dir, "settings.json"), """{ "NtpHost": "127.0.0.1", "ProbeUrl": "http://127.0.0.1:9/" }""");
             var (code, output) = RunDesktop("--data", dir, "--frames", "300", "--screenshot", shot);
             Assert.True(code == 0, $"exit code {code}: {output}");
             Assert.True(File.Exists(shot), "no screenshot was written: " + output);
@@ -41,6 +44,32 @@ public class WindowSmokeTests
             Assert.True(png.Width >= 270 && png.Height >= 480, $"unexpected size {png.Width}x{png.Height}");
             Assert.True(png.DistinctColours() > 8, "the screenshot is (nearly) one colour");
             Assert.True(File.Exists(Path.Combine(dir, "save.db")), "the save was not created in the data folder");
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    [Fact]
+    public void Scripted_taps_drive_the_window_and_screenshots_are_taken_where_the_script_says()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "mergeholt-script-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var a = Path.Combine(dir, "a.png");
+            var b = Path.Combine(dir, "b.png");
+            var script = Path.Combine(dir, "script.txt");
+            // The gallery's title strip turns the page; the second shot must show another page.
+            File.WriteAllText(script, $"wait 20\nscreenshot {a}\ntap 270 20\nwait 20\nscreenshot {b}\nquit\n");
+            var (code, output) = RunDesktop("--data", dir, "--gallery", "figures", "--script", script);
+            Assert.True(code == 0, $"exit code {code}: {output}");
+            Assert.True(File.Exists(a) && File.Exists(b), "the script's screenshots are missing: " + output);
+            var pa = PngImage.Load(a);
+            var pb = PngImage.Load(b);
+            int differing = 0;
+            for (int y = 0; y < pa.Height; y += 8)
+                for (int x = 0; x < pa.Width; x += 8)
+                    if (pa.Pixel(x, y) != pb.Pixel(x, y)) differing++;
+            Assert.True(differing > 50, "the tap did not change the screen");
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
