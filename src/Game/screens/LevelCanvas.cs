@@ -73,7 +73,7 @@ public static class LevelCanvas
         var rt = (RectTransform)go.transform;
         rt.anchorMin = new Vector2(0, 1);
         rt.anchorMax = new Vector2(1, 1);
-        Fill(go, Palette.PanelDarkEdge.WithAlpha(0.55f));
+        Fill(go, Palette.PanelDarkEdge.WithAlpha(0.8f));
         var wallet = go.AddComponent<Wallet>();
 
         var gold = Counter(go.transform, "Gold", new Vector2(80, -75), 330, "coin", Palette.TextGold, out var goldTxt);
@@ -176,7 +176,7 @@ public static class LevelCanvas
             Icon(card.transform, "Avatar", "avatar/" + cls, new Vector2(0, 28), 140);
             var price = Node(card.transform, "PriceBar", Bottom, new Vector2(0, 20), new Vector2(200, 60), Bottom);
             Image(price, "panel_dark");
-            Icon(price.transform, "Coin", "coin", new Vector2(10, 0), 60, Left);
+            Icon(price.transform, "Coin", "coin", new Vector2(32, 0), 54, Left);
             // "Price" is looked up by name as a child of the card; it sits on the price bar.
             Text(Node(card.transform, "Price", Bottom, new Vector2(20, 20), new Vector2(150, 60), Bottom), "0", 40, Palette.TextGold);
             if (cls is "Guardian" or "Mage")
@@ -198,7 +198,7 @@ public static class LevelCanvas
         var b = Button(parent, "FightButton", "button_red", Bottom, new Vector2(0, 790), new Vector2(470, 150));
         Icon(b.transform, "Icon", "sword_icon", new Vector2(60, 6), 96, Left);
         var l = TextChild(b.transform, "Text", "FIGHT", 72, Palette.TextLight);
-        ((RectTransform)l.transform).anchoredPosition = new Vector2(40, 6);
+        ((RectTransform)l.transform).anchoredPosition = new Vector2(55, 6);
     }
 
     static void BuildFooter(Transform parent, UIManagerBased ui)
@@ -208,24 +208,24 @@ public static class LevelCanvas
         Image(bar, "panel_dark", Palette.White.WithAlpha(0.92f));
 
         var left = Node(footer.transform, "BottomLeftCorner", Left, Vector2.Zero, new Vector2(420, 220));
-        var shop = FooterButton(left.transform, "Shop", "shop", new Vector2(100, 0), "Shop", "button_yellow");
+        var shop = FooterButton(left.transform, "Shop", "shop", Left, new Vector2(85, 0), "Shop", "button_yellow");
         ui.skinNotiMain = Badge(shop.transform);
-        var barrack = FooterButton(left.transform, "Barrack", "shield_icon", new Vector2(260, 0), "Barrack", "button_blue");
+        var barrack = FooterButton(left.transform, "Barrack", "shield_icon", Left, new Vector2(235, 0), "Barrack", "button_blue");
         ui.barrackNoti = Badge(barrack.transform);
 
-        var peek = Node(footer.transform, "Peek", Center, Vector2.Zero, new Vector2(140, 140), Center);
+        var peek = Node(footer.transform, "Peek", Center, new Vector2(-60, 0), new Vector2(130, 130), Center);
         Image(peek, "circle", Palette.PanelDarkFill, raycast: true);
         peek.AddComponent<PointerTrigger>();
         Icon(peek.transform, "Icon", "arrow_up", new Vector2(0, 10), 84);
         Text(Node(peek.transform, "Caption", Bottom, new Vector2(0, 4), new Vector2(160, 40), Center), "Hold", 28, Palette.TextLight);
 
         var right = Node(footer.transform, "BottomRightCorner", Right, Vector2.Zero, new Vector2(480, 220));
-        var arena = FooterButton(right.transform, "Arena", "arena", new Vector2(-400, 0), "Arena", "button_red");
+        var arena = FooterButton(right.transform, "Arena", "arena", Right, new Vector2(-385, 0), "Arena", "button_red");
         ui.btn_Arena = arena;
         LockCover(arena.transform);
-        var tower = FooterButton(right.transform, "Tower", "tower", new Vector2(-250, 0), "Tower", "button_blue");
+        var tower = FooterButton(right.transform, "Tower", "tower", Right, new Vector2(-235, 0), "Tower", "button_blue");
         LockCover(tower.transform);
-        FooterButton(right.transform, "Chest", "chest", new Vector2(-100, 0), "Chest", "button_green");
+        FooterButton(right.transform, "Chest", "chest", Right, new Vector2(-85, 0), "Chest", "button_green");
 
         var noAds = Node(footer.transform, "NoAdsBadge", TopRight, new Vector2(-20, 10), new Vector2(80, 80), Center);
         Icon(noAds.transform, "Ad", "ad", Vector2.Zero, 70);
@@ -233,9 +233,9 @@ public static class LevelCanvas
         noAds.SetActive(false);
     }
 
-    static Button FooterButton(Transform parent, string name, string icon, Vector2 position, string caption, string sprite)
+    static Button FooterButton(Transform parent, string name, string icon, Vector2 anchor, Vector2 position, string caption, string sprite)
     {
-        var b = Button(parent, name, sprite, Left, position, new Vector2(140, 150));
+        var b = Button(parent, name, sprite, anchor, position, new Vector2(136, 150));
         Icon(b.transform, "Icon", icon, new Vector2(0, 16), 96);
         Text(Node(b.transform, "Caption", Bottom, new Vector2(0, 8), new Vector2(150, 40), Bottom), caption, 28, Palette.TextLight);
         return b;
