@@ -7,6 +7,7 @@ namespace Game;
 public class ActiveRewardPopup : BasePanel
 {
     public Button? btn_Close;
+    public UIAnimation? uIAnimation;
 
     /// <summary>The empty panel: a popup frame with a close button; the chest puts its reward cards under "BG".</summary>
     public static readonly Prefab Template = new("ActiveRewardPopup", () =>
@@ -16,6 +17,10 @@ public class ActiveRewardPopup : BasePanel
         var panel = root.AddComponent<ActiveRewardPopup>();
         panel.style = State.Panel;
         panel.btn_Close = close;
+        var anim = root.AddComponent<UIAnimation>();
+        anim.animationIn = UIAnimation.Animation.Zoom;
+        anim.animationOut = UIAnimation.Animation.Zoom;
+        panel.uIAnimation = anim;
         return root;
     });
 }

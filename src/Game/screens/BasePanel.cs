@@ -17,9 +17,6 @@ public abstract class BasePanel : Behaviour
     /// <summary>The panel was last shown (true) or hidden (false).</summary>
     public bool _isActive { get; private set; }
 
-    // Each show or hide takes a new number; an animation that finishes after a later call leaves the panel alone.
-    int _call;
-
     /// <summary>Panels start hidden. A panel class with its own creation step replaces this one.</summary>
     protected override void Awake()
     {
@@ -30,7 +27,7 @@ public abstract class BasePanel : Behaviour
     /// <summary>Shows the panel at once and plays every tween component under it.</summary>
     public virtual void ShowPanel()
     {
-        _call++;
+        PanelAnimation.StopRunning(this);
         gameObject.SetActive(true);
         TweenAnimation.PlayAllUnder(gameObject);
         _isActive = true;
@@ -39,8 +36,7 @@ public abstract class BasePanel : Behaviour
     /// <summary>Shows the panel through its show animation (not awaited) and plays its tween components.</summary>
     public virtual void ShowPanelWithAnim()
     {
-        int call = ++_call;
-        PanelAnimation.Show(this, call);
+        PanelAnimation.Show(this);
         TweenAnimation.PlayAllUnder(gameObject);
         _isActive = true;
     }
@@ -48,7 +44,7 @@ public abstract class BasePanel : Behaviour
     /// <summary>Hides the panel at once and pauses every tween component under it.</summary>
     public virtual void HidePanel()
     {
-        _call++;
+        PanelAnimation.StopRunning(this);
         gameObject.SetActive(false);
         TweenAnimation.PauseAllUnder(gameObject);
         _isActive = false;
@@ -57,8 +53,7 @@ public abstract class BasePanel : Behaviour
     /// <summary>Hides the panel through its hide animation, which deactivates it at its end.</summary>
     public virtual void HidePanelWithAnim()
     {
-        int call = ++_call;
-        PanelAnimation.Hide(this, call);
+        PanelAnimation.Hide(this);
         TweenAnimation.PauseAllUnder(gameObject);
         _isActive = false;
     }
@@ -69,7 +64,4 @@ public abstract class BasePanel : Behaviour
         if (_isActive) HidePanel();
         else ShowPanel();
     }
-
-    /// <summary>Whether <paramref name="call"/> is still the latest show or hide of this panel.</summary>
-    internal bool IsLatestCall(int call) => call == _call;
 }

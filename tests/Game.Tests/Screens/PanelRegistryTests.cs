@@ -131,7 +131,7 @@ public class PanelRegistryTests : UIRootTestBase
         ui.ShowPopup<PopupA>();
         ui.ShowPanel<PanelA>();
         ui.ShowPanel<PanelB>();
-        Sounds.Clear();
+        Recorder.Clear();
 
         ui.HideAllPopups();
         Assert.False(ui.GetPopup<PopupA>()!._isActive);
@@ -198,5 +198,100 @@ public class PanelRegistryTests : UIRootTestBase
         Assert.Same(first, UIManagerBased.Instance);
         Assert.True(second == null);
         Assert.NotNull(GameObject.Find(LevelCanvas.Name + "/StrategyPhase"));
+    }
+}
+
+/// <summary>The animated variants go through the panel's own show and hide animation; the latest call wins.</summary>
+public class PanelAnimationTests : UIRootTestBase
+{
+    static Prefab Animated(float delay) => new("PanelA", () =>
+    {
+        var root = new GameObject("PanelA", ui: true);
+        UIBuild.PopupFrame(root, "PanelA title", new Vector2(800, 700), out _, out _);
+        root.AddComponent<PanelA>();
+        var anim = root.AddComponent<UIAnimation>();
+        anim.animationIn = UIAnimation.Animation.Zoom;
+        anim.animationOut = UIAnimation.Animation.Zoom;
+        anim.inDuration = 0.3f;
+        anim.outDuration = 0.3f;
+        anim.delay = delay;
+        return root;
+    });
+
+    [Fact]
+    public void An_animated_show_grows_the_panel_while_the_game_is_paused_and_an_animated_hide_removes_it()
+    {
+        var ui = CreateLevelCanvas(Animated(0));
+        var panel = ui.GetPanel<PanelA>()!;
+        Engine.Timing.Time.timeScale = 0;
+        try
+        {
+            ui.ShowPanelWithAnim<PanelA>();
+            Host.Step(3);
+            Assert.True(panel.gameObject.activeSelf);
+            Assert.InRange(panel.transform.localScale.X, 0.01f, 0.99f);
+            Host.RunSeconds(0.4f);
+            Assert.Equal(1f, panel.transform.localScale.X, 3);
+            Assert.True(Host.IsTextVisible("PanelA title"));
+
+            ui.HidePanelWithAnim<PanelA>();
+            Assert.False(panel._isActive);
+            Assert.True(panel.gameObject.activeSelf);
+            Host.RunSeconds(0.4f);
+            Assert.False(panel.gameObject.activeSelf);
+            Assert.Equal(["PopupOpen", "PopupClose"], Sounds);
+        }
+        finally { Engine.Timing.Time.timeScale = 1; }
+    }
+
+    [Fact]
+    public void A_show_right_after_an_animated_hide_keeps_the_panel_shown_at_full_size()
+    {
+        var ui = CreateLevelCanvas(Animated(0));
+        var panel = ui.GetPanel<PanelA>()!;
+        ui.ShowPanelWithAnim<PanelA>();
+        Host.RunSeconds(0.5f);
+
+        ui.HidePanelWithAnim<PanelA>();
+        Host.Step(5);
+        ui.ShowPanel<PanelA>();
+        Host.RunSeconds(1);
+
+        Assert.True(panel.gameObject.activeSelf);
+        Assert.True(panel._isActive);
+        Assert.Equal(1f, panel.transform.localScale.X, 3);
+    }
+
+    [Fact]
+    public void A_hide_during_a_delayed_animated_show_keeps_the_panel_hidden()
+    {
+        var ui = CreateLevelCanvas(Animated(0.5f));
+        var panel = ui.GetPanel<PanelA>()!;
+        ui.ShowPanelWithAnim<PanelA>();
+        Host.Step(5);
+        ui.HidePanel<PanelA>();
+        Host.RunSeconds(1.5f);
+
+        Assert.False(panel.gameObject.activeSelf);
+        Assert.False(Host.IsTextVisible("PanelA title"));
+
+        // The next show starts from the resting size.
+        ui.ShowPanel<PanelA>();
+        Host.Step();
+        Assert.Equal(1f, panel.transform.localScale.X, 3);
+    }
+
+    [Fact]
+    public void The_timed_chest_reward_panel_is_registered_hidden_and_shows_through_its_animation()
+    {
+        var ui = CreateLevelCanvas();
+        var popup = ui.transform.Find("ActiveRewardPopup(Clone)")!.GetComponent<ActiveRewardPopup>()!;
+        Assert.Same(popup, ui.GetPanel<ActiveRewardPopup>());
+        Assert.False(popup.gameObject.activeSelf);
+
+        popup.uIAnimation!.Enable();
+        Host.RunSeconds(0.5f);
+        Assert.True(popup.gameObject.activeSelf);
+        Assert.True(Host.WasDrawn(popup.btn_Close!.GetComponent<Image>()!));
     }
 }

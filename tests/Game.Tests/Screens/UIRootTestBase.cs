@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.UI;
@@ -13,23 +14,26 @@ sealed class PanelA : BasePanel { }
 sealed class PanelB : BasePanel { }
 sealed class MainA : BasePanel { }
 
-/// <summary>A fresh store and a headless host per case; sounds played by the UI roots are collected.</summary>
+/// <summary>A fresh store, a headless host and the audio manager per case.</summary>
 public abstract class UIRootTestBase : ConfigTestBase
 {
     protected readonly HeadlessHost Host = new();
-    protected readonly List<string> Sounds = new();
 
     protected UIRootTestBase()
     {
-        UISound.Played = Sounds.Add;
+        new GameObject("AudioManager").AddComponent<AudioManager>();
     }
 
     public override void Dispose()
     {
-        UISound.Played = null;
         Host.Dispose();
         base.Dispose();
     }
+
+    protected static RecordingAudioBackend Recorder => AudioSystem.Current.Recorder!;
+
+    /// <summary>The effect sounds played so far, in order.</summary>
+    protected static List<string> Sounds => Recorder.Played.Select(p => p.Clip).ToList();
 
     internal static Prefab Template<T>(BasePanel.State style) where T : BasePanel, new() => new(typeof(T).Name, () =>
     {
