@@ -11,7 +11,7 @@ namespace Game.Desktop;
 /// </summary>
 public static class Gallery
 {
-    public static readonly string[] Pages = { "widgets", "figures", "poses", "sprites1", "sprites2", "sprites3" };
+    public static readonly string[] Pages = { "widgets", "figures", "poses", "sprites1", "sprites2", "sprites3", "levelui" };
 
     public static SceneDefinition Scene(string page) => new("Gallery", s => Build(page));
 
@@ -23,17 +23,29 @@ public static class Gallery
         cam.backgroundColor = new Color(0.85f, 0.87f, 0.9f, 1);
         camGo.transform.position = new Vector3(0, 0, -10);
         new GameObject("Pager").AddComponent<Pager>().page = page;
-        Label(new Vector3(0, 7.4f, 0), $"Gallery: {page}  (tap the title for next)", 0.4f, new Color(0.1f, 0.1f, 0.15f));
+        // The level page has its own top bar.
+        if (page != "levelui") Label(new Vector3(0, 7.4f, 0), $"Gallery: {page}  (tap the title for next)", 0.4f, new Color(0.1f, 0.1f, 0.15f));
         switch (page)
         {
             case "figures": Figures(); break;
             case "poses": Poses(); break;
             case "widgets": GalleryWidgets.Build(); break;
+            case "levelui": LevelUi(); break;
             default:
                 int part = page.StartsWith("sprites") && int.TryParse(page["sprites".Length..], out var n) ? n - 1 : 0;
                 Sprites(part);
                 break;
         }
+    }
+
+    /// <summary>The level canvas over a level background.</summary>
+    static void LevelUi()
+    {
+        var bg = new GameObject("Background").AddComponent<SpriteRenderer>();
+        bg.sprite = SpriteCatalogue.Get(SpriteCatalogue.BackgroundName(Countries.All[0].Id));
+        bg.size = bg.sprite.UnitSize * (16f / 19.2f);
+        bg.sortingOrder = -100;
+        LevelCanvas.Create();
     }
 
     static void Label(Vector3 at, string text, float size, Color color)

@@ -144,6 +144,26 @@ public class UIAnimation : Behaviour
         });
     }
 
+    /// <summary>
+    /// Ends a running show or hide now (linked animations too): its tween, delay and deactivation never act and the
+    /// object is back at its resting pose. Panels shown or hidden without animation call it. Does nothing when no
+    /// show or hide is running.
+    /// </summary>
+    public void Stop() => StopCore(new HashSet<UIAnimation>());
+
+    void StopCore(HashSet<UIAnimation> visited)
+    {
+        visited.Add(this);
+        foreach (var linked in Linked(visited)) linked.StopCore(visited);
+        if (_delayCts == null && _tween is not { IsActive: true }) return;
+        BeginCall();
+        if (originScale == Vector3.Zero) return;
+        transform.localScale = originScale;
+        transform.position = originPos;
+        var image = GetComponent<Image>();
+        if (image != null) image.color = originColor;
+    }
+
     /// <summary>Starts a new show or hide: the older one's tween and delay end here and can no longer act.</summary>
     int BeginCall()
     {
