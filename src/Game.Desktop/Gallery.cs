@@ -11,9 +11,26 @@ namespace Game.Desktop;
 /// </summary>
 public static class Gallery
 {
-    public static readonly string[] Pages = { "widgets", "figures", "poses", "sprites1", "sprites2", "sprites3", "levelui" };
+    public static readonly string[] Pages = { "widgets", "figures", "poses", "sprites1", "sprites2", "sprites3", "levelui", "level" };
 
-    public static SceneDefinition Scene(string page) => new("Gallery", s => Build(page));
+    public static SceneDefinition Scene(string page) => new("Gallery", s =>
+    {
+        if (page == "level") Level(s); else Build(page);
+    });
+
+    /// <summary>The level scene of level 30 with a few troops on the board (the data folder's own board when it has one).</summary>
+    static void Level(Engine.Scenes.Scene scene)
+    {
+        if (AssetsManager.Instance == null) new GameObject("AssetsManager").AddComponent<AssetsManager>();
+        Config.CURRENT_LEVEL = 30;
+        if (Config.GetBoardSlot(0) == Config.EMPTY_SLOT && Config.GetBoardSlot(10) == Config.EMPTY_SLOT)
+        {
+            string[] demo = ["Archer|2", "Archer|2", "Mage|4", "", "", "Warrior|1", "", "Guardian|3", "", "", "Hero|0", "Warrior|5", "", "Warrior|5", "Guardian|0"];
+            for (int i = 0; i < demo.Length; i++) Config.SetBoardSlot(i, demo[i].Length > 0 ? demo[i] : Config.EMPTY_SLOT);
+        }
+        LevelScene.Build(scene);
+        new GameObject("Pager").AddComponent<Pager>().page = "level";
+    }
 
     static void Build(string page)
     {

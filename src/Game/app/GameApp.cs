@@ -35,10 +35,10 @@ public static class GameApp
     {
         var list = new List<SceneDefinition> { new(BootScene.Name, BootScene.Build) };
         foreach (int level in LevelsWithOwnScene)
-            list.Add(new SceneDefinition(SceneNames.Level(level), SceneShells.Shell($"Level {level + 1}")));
+            list.Add(new SceneDefinition(SceneNames.Level(level), LevelScene.Build));
         list.Add(new SceneDefinition(SceneNames.WorldMap, SceneShells.Shell(SceneNames.WorldMap)));
         list.Add(new SceneDefinition(SceneNames.MapPicker, SceneShells.Shell(SceneNames.MapPicker)));
-        list.Add(new SceneDefinition(GenericLevelScene, SceneShells.Shell("Level")));
+        list.Add(new SceneDefinition(GenericLevelScene, LevelScene.Build));
         list.Add(new SceneDefinition(SceneNames.ArenaHall, SceneShells.Shell(SceneNames.ArenaHall)));
         list.Add(new SceneDefinition(SceneNames.Arena, SceneShells.Shell(SceneNames.Arena)));
         list.Add(new SceneDefinition(SceneNames.Tower, SceneShells.Shell(SceneNames.Tower)));
