@@ -1,0 +1,109 @@
+using Engine.Core;
+using Engine.Hosting;
+using Game.Tests.Core;
+
+namespace Game.Tests.Board;
+
+/// <summary>
+/// A fresh store, a headless host with the asset registry, and the level scene loaded on demand over the board
+/// records the case has written. Drags are made with the pointer as a player makes them.
+/// </summary>
+public abstract class BoardTestBase : ConfigTestBase
+{
+    protected HeadlessHost Host { get; private set; }
+
+    protected BoardTestBase()
+    {
+        Host = NewHost();
+    }
+
+    protected static HeadlessHost NewHost()
+    {
+        var host = new HeadlessHost(new HeadlessOptions { Seed = 7 });
+        Log.Capture = true;
+        host.SetBuildList([new Engine.Scenes.SceneDefinition(GameApp.GenericLevelScene, LevelScene.Build)]);
+        new GameObject("AssetsManager").AddComponent<AssetsManager>();
+        return host;
+    }
+
+    public override void Dispose()
+    {
+        Host.Dispose();
+        BattleFieldManager.ResetBattleFlags();
+        BoardManager.Instance = null;
+        base.Dispose();
+    }
+
+    /// <summary>Writes the board records ("" stands for an empty slot; slots past the list stay unwritten).</summary>
+    protected static void SaveBoard(params string[] records)
+    {
+        for (int i = 0; i < records.Length; i++) Config.SetBoardSlot(i, records[i].Length == 0 ? Config.EMPTY_SLOT : records[i]);
+    }
+
+    /// <summary>Loads the level scene of <paramref name="level"/> and waits until the board is restored.</summary>
+    protected BoardManager LoadLevel(int level)
+    {
+        Config.CURRENT_LEVEL = level;
+        Host.LoadScene(GameApp.GenericLevelScene);
+        Host.Step();
+        Assert.True(Host.RunUntil(() => Board is { restoring: false }, 60), "the board restore did not end");
+        Host.Step();
+        return Board!;
+    }
+
+    protected static BoardManager? Board => BoardManager.Instance;
+
+    protected static GameObject SlotObject(int slot) => Board!.slots[slot].gameObject;
+
+    /// <summary>Presses on one slot, moves the pointer to another over a few frames, holds it there a moment and lets go.</summary>
+    protected void DragSlot(int from, int to)
+    {
+        var a = Host.ScreenPointOf(SlotObject(from));
+        var b = Host.ScreenPointOf(SlotObject(to));
+        DragScreen(a, b);
+    }
+
+    protected void DragScreen(Vector2 a, Vector2 b)
+    {
+        Host.Press(a);
+        const int steps = 8;
+        for (int i = 1; i <= steps; i++)
+        {
+            Host.Move(Vector2.Lerp(a, b, i / (float)steps));
+            Host.Step();
+        }
+        Host.Step(2);
+        Host.Release();
+        Host.Step();
+    }
+
+    protected void TapSlot(int slot)
+    {
+        Host.Tap(Host.ScreenPointOf(SlotObject(slot)));
+        Host.Step();
+    }
+
+    /// <summary>The saved records of all fifteen slots.</summary>
+    protected static string[] Records() => Enumerable.Range(0, 15).Select(Config.GetBoardSlot).ToArray();
+
+    /// <summary>What the board holds, as records ("NULL" for empty), read from the scene.</summary>
+    protected static string[] BoardState() =>
+        Board!.troops.Select(t => t ? BoardManager.RecordOf(t!) : Config.EMPTY_SLOT).ToArray();
+
+    /// <summary>Every board troop stands under its own slot, at the board offset, with a handle that knows the slot.</summary>
+    protected static void AssertBoardConsistent()
+    {
+        var board = Board!;
+        for (int i = 0; i < board.troops.Length; i++)
+        {
+            var t = board.troops[i];
+            if (!t) continue;
+            Assert.Same(board.slots[i], t!.transform.parent);
+            Assert.Equal(i, t.GetComponent<Dragable>()!.currentPos);
+            var local = t.transform.localPosition;
+            Assert.True(MathF.Abs(local.X - BoardManager.TroopOffset.X) < 1e-3f && MathF.Abs(local.Y - BoardManager.TroopOffset.Y) < 1e-3f,
+                $"troop on slot {i} stands at {local}");
+        }
+        Assert.Equal(BoardState(), Records());
+    }
+}
