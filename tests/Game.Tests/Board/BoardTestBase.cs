@@ -10,7 +10,7 @@ namespace Game.Tests.Board;
 /// </summary>
 public abstract class BoardTestBase : ConfigTestBase
 {
-    protected HeadlessHost Host { get; private set; }
+    protected HeadlessHost Host { get; set; }
 
     protected BoardTestBase()
     {
