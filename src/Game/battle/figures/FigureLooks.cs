@@ -122,15 +122,15 @@ public static partial class FigureCatalogue
     /// <summary>Boss looks, chosen by level modulo the count. Names with "Zombie1"/"Zombie2" move the muzzle.</summary>
     static readonly RivalLook[] BossLookTable =
     [
-        new("BossOgre", FigureClass.Boss, "#6F8F4E", "#5B3A1E", "#C9A15B", WeaponKind.Club, 1, null, 1.4f,
+        new("BossOgre", FigureClass.Boss, "#6F8F4E", "#A8322A", "#C9A15B", WeaponKind.Club, 1, null, 1.4f,
             new FigureMoves(Attacks: [1.2f, 1.4f]), ("ogre", "#C9A15B", "#3B2A1A"), ("ogre/chief", "#F4C430", "#1B1B1B")),
-        new("BossZombie1", FigureClass.Boss, "#8FA88A", "#4A5A44", "#7F8C8D", WeaponKind.Axe, 0, "#3A3A3A", 1.3f,
-            new FigureMoves(Attacks: [1.3f]), ("zombie/rotten", "#7F8C8D", "#2B2B2B"), ("zombie/pale", "#B0B8A8", "#DDE6F0")),
-        new("BossZombie2", FigureClass.Boss, "#7FA06A", "#3C2F4F", "#8E44AD", WeaponKind.Club, 2, "#2A1638", 1.45f,
+        new("BossZombie1", FigureClass.Boss, "#8FA88A", "#8A3A32", "#7F8C8D", WeaponKind.Axe, 0, "#3A3A3A", 1.3f,
+            new FigureMoves(Attacks: [1.3f, 1.5f]), ("zombie/rotten", "#7F8C8D", "#2B2B2B"), ("zombie/pale", "#B0B8A8", "#DDE6F0")),
+        new("BossZombie2", FigureClass.Boss, "#7FA06A", "#9B2740", "#8E44AD", WeaponKind.Club, 2, "#2A1638", 1.45f,
             new FigureMoves(Attacks: [1.2f, 1.5f]), ("zombie/brute", "#8E44AD", "#1B1B1B")),
-        new("BossBlackKnight", FigureClass.Boss, "#A8714A", "#1B1B1B", "#C0392B", WeaponKind.Sword, 5, "#7A1F12", 1.3f,
+        new("BossBlackKnight", FigureClass.Boss, "#A8714A", "#7A1410", "#C0392B", WeaponKind.Sword, 5, "#7A1F12", 1.3f,
             new FigureMoves(Attacks: [1.1f, 1.3f]), ("knight", "#C0392B", "#111111"), ("knight/gold", "#F4C430", "#111111")),
-        new("BossWarlock", FigureClass.Boss, "#8C6BB0", "#2A1638", "#1ABC9C", WeaponKind.Staff, 3, "#14606B", 1.35f,
+        new("BossWarlock", FigureClass.Boss, "#8C6BB0", "#8C1E4A", "#1ABC9C", WeaponKind.Staff, 3, "#14606B", 1.35f,
             new FigureMoves(Attacks: [1.4f, 1.6f]), ("warlock", "#1ABC9C", "#DDE6F0")),
     ];
 
