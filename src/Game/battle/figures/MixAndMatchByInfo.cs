@@ -35,6 +35,10 @@ public class MixAndMatchByInfo : Behaviour
 
     IFigureOwner? _owner;
     int _request;
+    Skeleton? _composedOn;
+
+    /// <summary>Whether a deferred second step still fits: no newer request, and the figure was not rebuilt since step 1.</summary>
+    bool StillCurrent(int request) => request == _request && ReferenceEquals(CurrentSkeleton, _composedOn);
 
     /// <summary>The unit that owns a battlefield figure (its side picks the player's or an enemy look).</summary>
     public IFigureOwner? Owner => troop as IFigureOwner ?? _owner;
@@ -90,7 +94,7 @@ public class MixAndMatchByInfo : Behaviour
         int request = _request;
         bool ok = UpdateCharacterSkin();
         yield return null;
-        if (ok && request == _request) UpdateCombinedSkin();
+        if (ok && StillCurrent(request)) UpdateCombinedSkin();
     }
 
     // ------------------------------------------------------------------ requests
@@ -177,6 +181,7 @@ public class MixAndMatchByInfo : Behaviour
         skin.AddSkin(baseS);
         if (!string.IsNullOrEmpty(skinInfo.armor) && data.FindSkin(skinInfo.armor) is { } armour) skin.AddSkin(armour);
         characterSkin = skin;
+        _composedOn = skeleton;
         return true;
     }
 

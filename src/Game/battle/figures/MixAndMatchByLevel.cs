@@ -36,6 +36,10 @@ public class MixAndMatchByLevel : Behaviour
 
     IFigureOwner? _owner;
     int _request;
+    Skeleton? _composedOn;
+
+    /// <summary>Whether a deferred second step still fits: no newer request, and the figure was not rebuilt since step 1.</summary>
+    bool StillCurrent(int request) => request == _request && ReferenceEquals(CurrentSkeleton, _composedOn);
 
     /// <summary>The unit this figure was found under by <see cref="GetTroop()"/>.</summary>
     public IFigureOwner? Owner => _owner;
@@ -119,7 +123,7 @@ public class MixAndMatchByLevel : Behaviour
         activeArmorIndex = n == 0 ? 0 : ((lvl % n) + n) % n;
         if (!UpdateCharacterSkin()) return;
         await GameTask.NextFrame(destroyCancellationToken);
-        if (request != _request) return; // a later request dresses the figure
+        if (!StillCurrent(request)) return; // a later request, or a rebuilt figure, decides the look
         UpdateCombinedSkin();
         await GameTask.NextFrame(destroyCancellationToken);
     }
@@ -164,6 +168,7 @@ public class MixAndMatchByLevel : Behaviour
         skin.AddSkin(baseS);
         if (activeArmorIndex >= 0 && activeArmorIndex < armor.Length && data.FindSkin(armor[activeArmorIndex]) is { } a) skin.AddSkin(a);
         characterSkin = skin;
+        _composedOn = skeleton;
         return true;
     }
 
