@@ -4,7 +4,10 @@ using Engine.Scenes;
 
 namespace Game;
 
-/// <summary>The first scene (build index 0): a splash cover behind the iris while the game starts.</summary>
+/// <summary>
+/// The first scene (build index 0): the splash while the game starts, and the persistent managers of the
+/// framework. Each manager keeps the first instance it meets, so loading this scene again adds none.
+/// </summary>
 public static class BootScene
 {
     public const string Name = "Boot";
@@ -51,15 +54,32 @@ public static class BootScene
         statusLabel.color = new Color(0.85f, 0.9f, 1f, 1);
         statusLabel.sortingOrder = 10;
 
-        var iris = new GameObject("Iris").AddComponent<IrisCover>();
-        iris.SetOpen(0);
-        iris.Open(0.8f);
+        BuildManagers();
+
+        new GameObject("Boot").AddComponent<BootLoader>();
+    }
+
+    /// <summary>The persistent managers, each on its own top-level object.</summary>
+    static void BuildManagers()
+    {
+        new GameObject("AssetsManager").AddComponent<AssetsManager>();
+
+        var transition = SceneTransition.Create();
+        transition.unmask!.coverArt = SplashSprite;
+
+        new GameObject("AudioManager").AddComponent<AudioManager>();
+
+        new GameObject("DateTimeManager").AddComponent<DateTimeManager>();
+        new GameObject("EventDispatcher").AddComponent<EventDispatcher>();
+        new GameObject("MainThreadDispatcher").AddComponent<MainThreadDispatcher>();
+        new GameObject("Managers").AddComponent<Managers>();
+        new GameObject("PoolManager").AddComponent<PoolManager>().DontDestroy = true;
     }
 
     static Sprite? _splash;
 
     /// <summary>A sky-to-ground backdrop with two banners.</summary>
-    static Sprite SplashSprite => _splash ??= new Sprite("splash", new Vector2(1000, 1800), new[]
+    internal static Sprite SplashSprite => _splash ??= new Sprite("splash", new Vector2(1000, 1800), new[]
     {
         SpriteShape.Rect(0, 0.45f, 1, 0.55f, new Color(0.25f, 0.45f, 0.8f)),
         SpriteShape.Rect(0, 0.62f, 1, 0.38f, new Color(0.35f, 0.58f, 0.92f)),

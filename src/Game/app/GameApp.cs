@@ -8,17 +8,53 @@ namespace Game;
 /// <summary>Start-up composition: storage, player data, the scene build list and the first scene.</summary>
 public static class GameApp
 {
-    /// <summary>The scenes of the build, in build order (the boot scene is index 0).</summary>
-    public static List<SceneDefinition> BuildList() => new()
-    {
-        new SceneDefinition(BootScene.Name, BootScene.Build),
-    };
+    /// <summary>Name of the generic level scene: every level without a scene of its own loads it.</summary>
+    public const string GenericLevelScene = "Level";
 
-    /// <summary>Wires the player data to its stores and the trusted clock to the time server.</summary>
+    /// <summary>Levels that have a scene of their own (the tutorial levels).</summary>
+    public static readonly int[] LevelsWithOwnScene = [0, 1, 2];
+
+    /// <summary>
+    /// The scenes of the build, in build order:
+    /// <code>
+    /// 0  Boot
+    /// 1  "0"          level scenes of their own, named by the level number
+    /// 2  "1"
+    /// 3  "2"
+    /// 4  "WorldMap"
+    /// 5  "MapPicker"
+    /// 6  "Level"      the generic level scene: index count − 4
+    /// 7  "ArenaHall"
+    /// 8  "Arena"
+    /// 9  "Tower"
+    /// </code>
+    /// A name missing from the list (a level number such as "57") loads the scene at index (count − 4), so
+    /// the generic level scene must stay exactly three places before the end: new named scenes go before it.
+    /// </summary>
+    public static List<SceneDefinition> BuildList()
+    {
+        var list = new List<SceneDefinition> { new(BootScene.Name, BootScene.Build) };
+        foreach (int level in LevelsWithOwnScene)
+            list.Add(new SceneDefinition(SceneNames.Level(level), SceneShells.Shell($"Level {level + 1}")));
+        list.Add(new SceneDefinition(SceneNames.WorldMap, SceneShells.Shell(SceneNames.WorldMap)));
+        list.Add(new SceneDefinition(SceneNames.MapPicker, SceneShells.Shell(SceneNames.MapPicker)));
+        list.Add(new SceneDefinition(GenericLevelScene, SceneShells.Shell("Level")));
+        list.Add(new SceneDefinition(SceneNames.ArenaHall, SceneShells.Shell(SceneNames.ArenaHall)));
+        list.Add(new SceneDefinition(SceneNames.Arena, SceneShells.Shell(SceneNames.Arena)));
+        list.Add(new SceneDefinition(SceneNames.Tower, SceneShells.Shell(SceneNames.Tower)));
+        return list;
+    }
+
+    /// <summary>
+    /// Wires the player data to its stores and the trusted clock to the time server; the network settings
+    /// come from <paramref name="net"/>, else from the data folder's settings file, else their defaults.
+    /// </summary>
     public static void UseStorage(IPreferenceStore prefs, ISaveFile save, NetSettings? net = null)
     {
         Config.Init(prefs, save);
-        var sntp = new SntpClient(net ?? NetSettings.Default);
+        var settings = net ?? SettingsFile.Load(Application.persistentDataPath);
+        var sntp = new SntpClient(settings);
+        DateTimeManager.Settings = settings;
         Config.TimeServerQuery = () => sntp.TryQuery(out var utc) ? utc : null;
     }
 

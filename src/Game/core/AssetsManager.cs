@@ -18,9 +18,9 @@ public partial class AssetsManager : Behaviour
 
     /// <summary>
     /// Whether the device reports any internet reachability; the focus handling asks it.
-    /// Wired to the connectivity probe at start-up.
+    /// Asks the connectivity probe; tests may replace it.
     /// </summary>
-    internal static Func<bool> IsReachable = () => true;
+    internal static Func<bool> IsReachable = () => DateTimeManager.Instance?.IsWifiTurnOn() ?? Engine.Net.Reachability.IsNetworkAvailable();
 
     /// <summary>Kind of scene running.</summary>
     public GameMode m_GameMode = GameMode.NORMAL;

@@ -1,7 +1,10 @@
+using Engine.Audio;
+using Engine.Core;
+
 namespace Game;
 
 /// <summary>Plays the game's sounds, music and ambient loops.</summary>
-public partial class AudioManager
+public partial class AudioManager : Behaviour
 {
     public enum AudioChannel { Master = 0, Music = 1, Ambient = 2, fx = 3 }
 
@@ -21,11 +24,24 @@ public partial class AudioManager
             case AudioChannel.Master: masterVolume = volumePercent; break;
             case AudioChannel.Music: musicVolume = Config.BGM; break;
             case AudioChannel.Ambient: ambientVolume = Config.SFX; break;
-            case AudioChannel.fx: fxVolume = Config.SFX; break;
+            case AudioChannel.fx:
+                // The effects setting drives the ambient loop as well; refresh both so the loop never keeps an old volume.
+                fxVolume = Config.SFX;
+                ambientVolume = Config.SFX;
+                break;
         }
         ApplySourceVolumes();
     }
 
-    /// <summary>Hands the channel volumes to the audio sources.</summary>
-    partial void ApplySourceVolumes();
+    /// <summary>Hands the channel volumes to the engine mixer the three sources play through.</summary>
+    void ApplySourceVolumes()
+    {
+        // A manager that never woke (or lost the instance race) has no sources and no say over the mixer.
+        if (fxSource == null || musicSource == null || ambientSource == null) return;
+        var mixer = AudioSystem.Current.Mixer;
+        mixer.SetVolume(MixerChannel.Master, masterVolume);
+        mixer.SetVolume(MixerChannel.Fx, fxVolume);
+        mixer.SetVolume(MixerChannel.Music, musicVolume);
+        mixer.SetVolume(MixerChannel.Ambient, ambientVolume);
+    }
 }

@@ -1,25 +1,253 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Tweening;
+using Engine.UI;
+
 namespace Game;
 
-/// <summary>The level scene's UI root.</summary>
-public partial class UIManagerBased
+/// <summary>
+/// The level scene's UI root, on the scene's canvas object: the panel registry (every panel of the scene opened
+/// and closed by its class), the notice toast, the coin and gem bursts and the badges.
+/// </summary>
+public partial class UIManagerBased : Behaviour
 {
+    public const string NoticeTweenId = "NOTICE";
+
     /// <summary>The level scene's UI root, or null outside a level scene.</summary>
     public static UIManagerBased? Instance { get; internal set; }
 
-    // Badge states until the badge objects exist.
+#pragma warning disable CS0067 // raised by nothing: the barrack's deploy mode has its own events
+    public static event Action? EnterDeployModeAction;
+    public static event Action? ExitDeployModeAction;
+#pragma warning restore CS0067
+
+    // ---------- scene references ----------
+
+    /// <summary>The canvas of this object; instantiated panels become its direct children.</summary>
+    public Canvas? UIManagerCanvas;
+    /// <summary>The panels of the scene, in registration order; empty entries are skipped.</summary>
+    public List<Prefab?> basePanelPrefabList = new();
+
+    public GameObject? notice;
+    public UIParticleBurst? coinFX, gemFX;
+    /// <summary>Where the coin and gem pieces fly to (the wallet counters).</summary>
+    public RectTransform? coinFXTarget, gemFXTarget;
+    /// <summary>Pieces per reward burst.</summary>
+    public int fxCount = 12;
+    public GameObject? skinNotiMain, skinNotiShop, barrackNoti;
+    public bool isFirstGiftOpen;
+    public Label? txt_PlayerName;
+    public Button? btn_Arena;
+
+    // ---------- registry ----------
+
+    internal readonly Dictionary<Type, BasePanel> popupMap = new();
+    internal readonly Dictionary<Type, BasePanel> mainPanelMap = new();
+    internal readonly Dictionary<Type, BasePanel> panelMap = new();
+
+    // Badge, popup and button states, kept also when the objects are absent (a root made without a canvas).
     internal bool barrackNotiActive;
     internal bool skinNotiActive;
-
-    // Popup and button states until the panel registry and the arena button exist.
     internal bool noConnectionPopupShown;
     internal bool? noConnectionPopupAnimated;
     internal bool arenaButtonInteractable = true;
 
-    /// <summary>Shows or hides the barrack button's badge.</summary>
-    public void SetBarrackNoti(bool active) => barrackNotiActive = active;
+    protected override void Awake()
+    {
+        if (Instance != null && Instance != this)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        Instance = this;
+        UIManagerCanvas ??= GetComponent<Canvas>();
+        BuildRegistry();
 
-    /// <summary>Shows or hides the new-skin badges.</summary>
-    public void SetSkinNoti(bool isActive) => skinNotiActive = isActive;
+        // The counters are drawn above every screen and panel and no longer follow the strategy screen.
+        var wallet = transform.Find("StrategyPhase/Wallet");
+        if (wallet != null)
+        {
+            wallet.SetParent(transform, false);
+            wallet.SetAsLastSibling();
+        }
+        if (coinFX) coinFX!.transform.SetAsLastSibling();
+        if (gemFX) gemFX!.transform.SetAsLastSibling();
+        if (notice) notice!.transform.SetAsLastSibling();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Finds or makes every registered panel under the canvas, registers it by class and hides it.</summary>
+    void BuildRegistry()
+    {
+        var parent = UIManagerCanvas ? UIManagerCanvas!.transform : transform;
+        foreach (var template in basePanelPrefabList)
+        {
+            if (template == null) continue;
+            BasePanel? panel = null;
+            for (int i = 0; i < parent.childCount; i++)
+            {
+                var child = parent.GetChild(i);
+                if (child.gameObject.Name != template.Name) continue;
+                panel = child.gameObject.GetComponent<BasePanel>();
+                break;
+            }
+            if (panel == null)
+            {
+                var go = template.Instantiate(parent);
+                go.Name = template.Name + "(Clone)";
+                panel = go.GetComponent<BasePanel>();
+                if (panel == null)
+                {
+                    Log.Error($"panel template '{template.Name}' has no panel component");
+                    continue;
+                }
+            }
+            var type = panel.GetType();
+            switch (panel.style)
+            {
+                case BasePanel.State.Popup:
+                    Register(popupMap, type, panel);
+                    Register(panelMap, type, panel);
+                    break;
+                case BasePanel.State.Main:
+                    Register(mainPanelMap, type, panel);
+                    break;
+                default:
+                    Register(panelMap, type, panel);
+                    break;
+            }
+            panel.HidePanel();
+        }
+    }
+
+    static void Register(Dictionary<Type, BasePanel> map, Type type, BasePanel panel)
+    {
+        if (map.ContainsKey(type)) Log.Warning($"panel class {type.Name} is registered twice; the later one is used");
+        map[type] = panel;
+    }
+
+    static T? Lookup<T>(Dictionary<Type, BasePanel> map) where T : BasePanel
+    {
+        if (map.TryGetValue(typeof(T), out var p) && p) return (T)p;
+        Log.Warning($"no panel {typeof(T).Name} is registered with the UI root");
+        return null;
+    }
+
+    /// <summary>The registered panel of class <typeparamref name="T"/>, or null with a log line.</summary>
+    public T? GetPanel<T>() where T : BasePanel => Lookup<T>(panelMap);
+
+    public T? GetPopup<T>() where T : BasePanel => Lookup<T>(popupMap);
+
+    // Panels stack: showing one hides nothing.
+    public void ShowPanel<T>() where T : BasePanel { if (Lookup<T>(panelMap) is { } p) { UISound.Play("PopupOpen"); p.ShowPanel(); } }
+    public void ShowPanelWithAnim<T>() where T : BasePanel { if (Lookup<T>(panelMap) is { } p) { UISound.Play("PopupOpen"); p.ShowPanelWithAnim(); } }
+    public void HidePanel<T>() where T : BasePanel { if (Lookup<T>(panelMap) is { } p) { UISound.Play("PopupClose"); p.HidePanel(); } }
+    public void HidePanelWithAnim<T>() where T : BasePanel { if (Lookup<T>(panelMap) is { } p) { UISound.Play("PopupClose"); p.HidePanelWithAnim(); } }
+
+    // Popups are exclusive: showing one hides every popup first; hiding one is silent.
+    public void ShowPopup<T>() where T : BasePanel
+    {
+        if (Lookup<T>(popupMap) is not { } p) return;
+        HideAllPopups();
+        UISound.Play("PopupOpen");
+        p.ShowPanel();
+    }
+
+    public void ShowPopupWithAnim<T>() where T : BasePanel
+    {
+        if (Lookup<T>(popupMap) is not { } p) return;
+        HideAllPopups();
+        UISound.Play("PopupOpen");
+        p.ShowPanelWithAnim();
+    }
+
+    public void HidePopup<T>() where T : BasePanel { if (Lookup<T>(popupMap) is { } p) p.HidePanel(); }
+    public void HidePopupWithAnim<T>() where T : BasePanel { if (Lookup<T>(popupMap) is { } p) p.HidePanelWithAnim(); }
+
+    /// <summary>Hides every popup at once, without sound or animation.</summary>
+    public void HideAllPopups() { foreach (var p in popupMap.Values.ToArray()) if (p) p.HidePanel(); }
+
+    /// <summary>Hides every panel at once, without sound or animation.</summary>
+    public void HideAllPanels() { foreach (var p in panelMap.Values.ToArray()) if (p) p.HidePanel(); }
+
+    /// <summary>Shows a registered panel, animated when <paramref name="playAnim"/>; the named wrappers go through here.</summary>
+    public void Open<T>(bool playAnim) where T : BasePanel { if (playAnim) ShowPanelWithAnim<T>(); else ShowPanel<T>(); }
+
+    /// <summary>Hides a registered panel, animated when <paramref name="playAnim"/>.</summary>
+    public void Hide<T>(bool playAnim) where T : BasePanel { if (playAnim) HidePanelWithAnim<T>(); else HidePanel<T>(); }
+
+    // ---------- notice toast ----------
+
+    /// <summary>Shows a short message in the toast; a later message replaces the text and restarts the toast.</summary>
+    public void SetNotice(string content)
+    {
+        if (!notice) { Log.Warning($"no notice toast for '{content}'"); return; }
+        if (!isActiveAndEnabled) { Log.Warning($"the UI root is inactive; notice '{content}' not shown"); return; }
+        StartCoroutine(NoticeRoutine(notice!, content));
+    }
+
+    /// <summary>The toast routine: the text is set at once, the toast appears on the next frame.</summary>
+    public static IEnumerator NoticeRoutine(GameObject toast, string content)
+    {
+        toast.SetActive(true);
+        var group = toast.GetComponent<CanvasGroup>();
+        if (group) group!.alpha = 0;
+        var label = toast.GetComponentInChildren<Label>(includeInactive: true);
+        if (label) label!.text = content;
+        var fitter = toast.GetComponent<ContentSizeFitter>();
+        if (fitter) fitter!.enabled = false;
+        yield return null;
+        if (!toast) yield break;
+        if (group) group!.alpha = 1;
+        if (fitter) fitter!.enabled = true;
+        var tweens = toast.GetComponentsInChildren<TweenAnimation>(includeInactive: true).Where(a => a.id == NoticeTweenId).ToList();
+        foreach (var t in tweens) t.DORestart();
+        foreach (var t in tweens) t.DOPlay();
+    }
+
+    // ---------- reward bursts ----------
+
+    public void PlayCoinFX() => PlayFX(coinFX, coinFXTarget);
+    public void PlayGemFX() => PlayFX(gemFX, gemFXTarget);
+
+    void PlayFX(UIParticleBurst? burst, RectTransform? target)
+    {
+        if (burst && burst!.isActiveAndEnabled)
+        {
+            var from = RectTransformUtility.ScreenCenter(burst.rectTransform);
+            var to = target ? RectTransformUtility.ScreenCenter(target!) : from;
+            burst.Play(fxCount, from, to);
+        }
+        UISound.Play("Reward");
+    }
+
+    // ---------- badges ----------
+
+    /// <summary>Shows or hides the skin badges; nothing changes while the main badge already shows that state.</summary>
+    public void SetSkinNoti(bool isActive)
+    {
+        bool shown = skinNotiMain ? skinNotiMain!.activeInHierarchy : skinNotiActive;
+        if (shown == isActive) return;
+        skinNotiActive = isActive;
+        if (skinNotiMain) skinNotiMain!.SetActive(isActive);
+        if (skinNotiShop) skinNotiShop!.SetActive(isActive);
+    }
+
+    /// <summary>The shop hands in its own skin badge.</summary>
+    public void SetSkinNotiShop(GameObject badge) => skinNotiShop = badge;
+
+    /// <summary>Shows or hides the barrack button's badge.</summary>
+    public void SetBarrackNoti(bool active)
+    {
+        barrackNotiActive = active;
+        if (barrackNoti) barrackNoti!.SetActive(active);
+    }
+
+    // ---------- popups of other screens ----------
 
     /// <summary>Opens the no-connection popup (animated when <paramref name="playAnim"/>).</summary>
     public void OpenNoConnectionPopup(bool playAnim)
@@ -36,5 +264,9 @@ public partial class UIManagerBased
     }
 
     /// <summary>Makes the arena button usable or not.</summary>
-    public void SetArenaButtonInteractable(bool interactable) => arenaButtonInteractable = interactable;
+    public void SetArenaButtonInteractable(bool interactable)
+    {
+        arenaButtonInteractable = interactable;
+        if (btn_Arena) btn_Arena!.interactable = interactable;
+    }
 }

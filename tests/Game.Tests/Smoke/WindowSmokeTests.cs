@@ -34,6 +34,9 @@ public class WindowSmokeTests
         var shot = Path.Combine(dir, "shot.png");
         try
         {
+            // The game's network settings point at a closed loopback port: the run never leaves the machine.
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(Path.Combine(dir, "settings.json"), """{ "NtpHost": "127.0.0.1", "ProbeUrl": "http://127.0.0.1:9/" }""");
             var (code, output) = RunDesktop("--data", dir, "--frames", "300", "--screenshot", shot);
             Assert.True(code == 0, $"exit code {code}: {output}");
             Assert.True(File.Exists(shot), "no screenshot was written: " + output);

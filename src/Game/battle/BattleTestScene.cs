@@ -1,0 +1,106 @@
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Scenes;
+
+namespace Game;
+
+/// <summary>
+/// A bare battlefield for tests, the simulator and trying armies by hand: "TeamA" and "TeamB" with fifteen slots
+/// each and a statue, a main camera, the camera rig's target and the battlefield controller. Fill it with
+/// <see cref="Place"/>, then <see cref="StartFight"/> one frame later.
+/// </summary>
+public static class BattleTestScene
+{
+    public const string SceneName = "BattleTest";
+    public const int SlotCount = 15;
+
+    /// <summary>Slot 0 is the front of the middle row; five columns of three rows, the front column nearest the middle.</summary>
+    public static Vector3 SlotPosition(Team team, int slot)
+    {
+        int col = slot / 3, row = slot % 3;
+        float x = 2.2f + col * 1.3f;
+        float y = row switch { 0 => 0f, 1 => 1.1f, _ => -1.1f };
+        return new Vector3(team == Team.A ? -x : x, y, y);
+    }
+
+    static readonly Vector3 StatueOffset = new(9.5f, 0, 0);
+
+    /// <summary>The scene for a build list (the lead decides where it goes).</summary>
+    public static SceneDefinition Definition() => new(SceneName, Build);
+
+    /// <summary>Builds the battlefield in the scene being loaded (or the active scene).</summary>
+    public static void Build(Scene scene)
+    {
+        BattleFieldManager.ResetBattleFlags();
+
+        var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var cam = camGo.AddComponent<Camera>();
+        cam.orthographicSize = 6.5f;
+        camGo.transform.position = new Vector3(0, 1.5f, -10);
+
+        var rig = new GameObject("CameraScroll");
+        rig.AddComponent<CameraScroll>();
+
+        var bfGo = new GameObject("BattleField");
+        var bf = bfGo.AddComponent<BattleFieldManager>();
+        BattleFieldManager.Instance = bf;
+        bf.statueFallFX = UnitTemplates.StatueFallFX;
+        var pool = bfGo.AddComponent<ObjectPool>();
+        pool.objectToPool = UnitTemplates.DamageNumber;
+        pool.amountToPool = UnitTemplates.DamageNumberCount;
+        bf.objectPool = pool;
+
+        new GameObject("PoolManager").AddComponent<PoolManager>();
+
+        bf.teamA = BuildSide(Team.A, out bf.statueFriendly);
+        bf.teamB = BuildSide(Team.B, out bf.statueEnemy);
+    }
+
+    static GameObject BuildSide(Team team, out Statue statue)
+    {
+        var side = new GameObject(team == Team.A ? "TeamA" : "TeamB");
+        for (int i = 0; i < SlotCount; i++)
+        {
+            var slot = new GameObject("Slot" + i);
+            slot.transform.SetParent(side.transform, false);
+            slot.transform.position = SlotPosition(team, i);
+        }
+        var holder = new GameObject("Statue");
+        holder.transform.SetParent(side.transform, false);
+        holder.transform.position = team == Team.A ? -StatueOffset : StatueOffset;
+        var go = UnitTemplates.StatueTemplate.Instantiate(holder.transform);
+        go.transform.localPosition = Vector3.Zero;
+        statue = go.GetComponent<Statue>()!;
+        statue.team = team;
+        if (go.GetComponentInChildren<SpriteRenderer>() is { } sr) sr.color = team == Team.A ? Color.Hex("#9CC3FF") : Color.Hex("#FF9C9C");
+        if (statue.HPFill != null) statue.HPFill.fillColor = team == Team.A ? new Color(0, 1, 0, 1) : new Color(1, 0, 0, 1);
+        return side;
+    }
+
+    /// <summary>The slot object of a side, or null outside the scene.</summary>
+    public static Transform? Slot(Team team, int slot) =>
+        GameObject.Find((team == Team.A ? "TeamA" : "TeamB") + "/Slot" + slot)?.transform;
+
+    /// <summary>Places a unit of a class and level on a slot (its set-up runs before its first frame).</summary>
+    public static Troop Place(Team team, int slot, Troop.Class troopClass, int level)
+    {
+        var parent = Slot(team, slot) ?? throw new InvalidOperationException($"no slot {slot} of side {team}");
+        var go = UnitTemplates.Unit(troopClass).Instantiate(parent);
+        go.transform.localPosition = Vector3.Zero;
+        var troop = go.GetComponent<Troop>()!;
+        troop.level = level;
+        return troop;
+    }
+
+    /// <summary>The fight begins: units enlist in their lists, statues are taken, the battle phase is on.</summary>
+    public static void StartFight()
+    {
+        var bf = BattleFieldManager.Instance ?? throw new InvalidOperationException("no battlefield in the scene");
+        BattleFieldManager.battleStarted = true;
+        bf.CollectTroops();
+        bf.troops = [];
+        BattleFieldManager.battlePhase = true;
+        if (Engine.Core.EngineObject.FindObjectOfType<CameraScroll>() is { } rig) rig.autoCam = true;
+        bf.AssignStatues();
+    }
+}

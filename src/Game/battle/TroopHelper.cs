@@ -1,0 +1,28 @@
+using Engine.Core;
+using Engine.Figures;
+
+namespace Game;
+
+/// <summary>Sits on every unit model and forwards the attack animation's "DealDmg" to its unit.</summary>
+public class TroopHelper : Behaviour, IFigureEventReceiver
+{
+    public Troop? troop;
+
+    protected override void Start()
+    {
+        troop = GetComponentInParent<Troop>(true);
+        // The tower mode's numbered unit takes the event when there is no troop (added with the tower).
+    }
+
+    public void OnFigureEvent(string name)
+    {
+        if (name == FigureLibrary.HitEvent) DealDmg();
+    }
+
+    /// <summary>The attack animation's event.</summary>
+    public void DealDmg()
+    {
+        troop ??= GetComponentInParent<Troop>(true);
+        if (troop) troop!.DealDmg();
+    }
+}
