@@ -15,7 +15,14 @@ public class MixAndMatchByLevel : Behaviour
     public enum ItemType { Weapon }
 
     /// <summary>The country skin index the player's troops of a class wear this scene (the classes' dealt skins).</summary>
-    public static Func<Troop.Class, int> RandomSkinOf = _ => 0;
+    public static Func<Troop.Class, int> RandomSkinOf = c => c switch
+    {
+        global::Game.Troop.Class.Warrior => Warrior.m_RandomSkin,
+        global::Game.Troop.Class.Archer => Archer.m_RandomSkin,
+        global::Game.Troop.Class.Guardian => Guardian.m_RandomSkin,
+        global::Game.Troop.Class.Mage => Mage.m_RandomSkin,
+        _ => 0,
+    };
     /// <summary>Whether the level UI's barrack panel is showing (creation does not compose then).</summary>
     public static Func<bool> BarrackPanelActive = () => false;
     /// <summary>Whether the level UI's troop codex is showing.</summary>
