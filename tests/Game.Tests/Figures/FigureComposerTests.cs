@@ -112,6 +112,27 @@ public sealed class FigureComposerTests : ConfigTestBase
     }
 
     [Fact]
+    public void A_battle_unit_above_the_figure_gives_its_level_and_class()
+    {
+        _ = _host;
+        var unit = new GameObject("Unit");
+        unit.SetActive(false);
+        var troop = unit.AddComponent<Troop>();
+        troop.troopClass = Troop.Class.Archer;
+        troop.level = 6;
+        troop.isUIElement = true;
+        var model = new GameObject("Model");
+        model.transform.SetParent(unit.transform, false);
+        model.AddComponent<SkeletonAnimation>().skeletonDataAsset = FigureCatalogue.Troop(Troop.Class.Archer);
+        var mm = model.AddComponent<MixAndMatchByLevel>();
+        mm.baseSkin = "default";
+        unit.SetActive(true);
+        _host.Step(3); // the composer's start dresses the figure for its unit's level
+        Assert.Equal(15, mm.armor.Length);
+        Assert.Equal(Joined(FigureCatalogue.Troop(Troop.Class.Archer), "default", "skin/skin7"), Worn(SkeletonOf(model)));
+    }
+
+    [Fact]
     public void An_enemy_troop_with_the_default_base_shows_the_default_skin_with_its_level_armour()
     {
         var data = FigureCatalogue.Troop(Troop.Class.Guardian, Team.B);
