@@ -55,7 +55,7 @@ public partial class BattleFieldManager : Behaviour
         foreach (var t in troops)
         {
             if (t is Statue || t.isUIElement) continue;
-            // TODO(board): remove the unit's drag handle and its 2D collider (with the board's drag component).
+            if (t.GetComponent<Dragable>() is { } handle) Destroy(handle);
             if (t.GetComponent<Engine.Physics.Collider2D>() is { } col) col.enabled = false;
             if (t.team == Team.B) enemies.Add(t); else friendlies.Add(t);
         }
