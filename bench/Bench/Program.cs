@@ -8,6 +8,7 @@ public static class Program
         ["frames"] = FrameBench.Run,
         ["storage"] = StorageBench.Run,
         ["panels"] = PanelBench.Run,
+        ["battle"] = BattleBench.Run,
     };
 
     public static int Main(string[] args)

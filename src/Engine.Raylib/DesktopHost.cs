@@ -63,6 +63,7 @@ public sealed class DesktopHost
         Engine.Audio.AudioSystem.Install(Runtime, audio);
         _ = Engine.Audio.AudioSynth.Shared.PrepareAllAsync();
         Application.UrlOpener = OpenUrl;
+        Application.ClipboardSetter = t => Raylib_cs.Raylib.SetClipboardText(t);
         SynchronizationContext.SetSynchronizationContext(Runtime.Context);
         UpdateViewport();
         try

@@ -11,12 +11,13 @@ namespace Game.Desktop;
 /// </summary>
 public static class Gallery
 {
-    public static readonly string[] Pages = { "widgets", "figures", "poses", "sprites1", "sprites2", "sprites3", "levelui" };
+    public static readonly string[] Pages = { "battle", "widgets", "figures", "poses", "sprites1", "sprites2", "sprites3", "levelui" };
 
     public static SceneDefinition Scene(string page) => new("Gallery", s => Build(page));
 
     static void Build(string page)
     {
+        if (page == "battle") { GalleryBattle(); return; }
         var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();
         cam.orthographicSize = 8;
@@ -137,6 +138,37 @@ public static class Gallery
             float k = 1.2f / MathF.Max(size.X, size.Y);
             r.size = size * k;
             Label(at + new Vector3(0, -0.85f, 0), slice[i], 0.17f, new Color(0.15f, 0.15f, 0.2f));
+        }
+    }
+
+    /// <summary>A battle to watch: mixed armies on the battle test field; the fight starts after a second.</summary>
+    static void GalleryBattle()
+    {
+        BattleTestScene.Build(SceneManager.GetActiveScene());
+        if (Camera.main is { } cam) { cam.orthographicSize = 9.5f; cam.transform.position = new Vector3(0, 0.5f, -10); }
+        new GameObject("Pager").AddComponent<Pager>().page = "battle";
+        new GameObject("Starter").AddComponent<Starter>();
+    }
+
+    sealed class Starter : Behaviour
+    {
+        bool _placed, _started;
+        protected override void Update()
+        {
+            if (!_placed)
+            {
+                _placed = true;
+                var a = new[] { Troop.Class.Warrior, Troop.Class.Archer, Troop.Class.Mage, Troop.Class.Guardian };
+                for (int i = 0; i < 12; i++)
+                {
+                    BattleTestScene.Place(Team.A, i, a[i % 4], 3 + i % 5);
+                    BattleTestScene.Place(Team.B, i, a[(i + 1) % 4], 3 + (i + 2) % 5);
+                }
+                BattleTestScene.Place(Team.A, 12, Troop.Class.Hero, 2);
+            }
+            if (_started || Engine.Timing.Time.time < 1f) return;
+            _started = true;
+            BattleTestScene.StartFight();
         }
     }
 

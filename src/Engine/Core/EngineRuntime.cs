@@ -246,6 +246,8 @@ public static class Application
     public static void Quit() => EngineRuntime.Current?.RequestQuit();
     /// <summary>Opens an http or https address in the system browser (set by the host; tests record).</summary>
     public static Action<string>? UrlOpener { get; set; }
+    /// <summary>Puts a text on the system copy buffer (set by the host; tests record).</summary>
+    public static Action<string>? ClipboardSetter { get; set; }
     public static void OpenURL(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
