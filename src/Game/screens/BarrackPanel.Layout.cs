@@ -85,6 +85,7 @@ public partial class BarrackPanel
         var avatar = Node(frame.transform, "Avatar", Center, new Vector2(0, -6), new Vector2(190, 200), Center);
         var figure = avatar.AddComponent<SkeletonGraphic>();
         figure.raycastTarget = false;
+        avatar.AddComponent<MixAndMatchByLevel>();
         var lockIcon = Icon(frame.transform, "Lock", "lock", Vector2.Zero, 110);
         lockIcon.gameObject.SetActive(false);
 

@@ -67,6 +67,10 @@ public partial class BarrackPanel : BasePanel
         dimmedBtn?.onClick.AddListener(HideBarrackPanel);
         deployPhase?.transform.Find("CloseBtn")?.gameObject.GetComponent<Button>()?.onClick.AddListener(ExitDeployMode);
 
+        // Troop figures made while the list is showing wait for their start to dress.
+        var self = this;
+        MixAndMatchByLevel.BarrackPanelActive = () => self && self.gameObject.activeInHierarchy;
+
         ExitDeployModeAction += OnDeployModeEnded;
         _listening = true;
 
@@ -177,19 +181,28 @@ public partial class BarrackPanel : BasePanel
     /// <summary>A row's preview: a panel copy of the class's unit at the entry's level, its figure and its label.</summary>
     static void FillRow(GameObject row, Troop.Class troopClass, int level)
     {
+        var avatarGo = row.transform.Find("AvatarFrame/Avatar")?.gameObject;
+        var avatar = avatarGo?.GetComponent<SkeletonGraphic>();
+        if (avatar != null)
+        {
+            avatar.skeletonDataAsset = FigureCatalogue.Troop(troopClass);
+            avatar.startingAnimation = "idle";
+            avatar.Initialize(true);
+        }
+
         var unit = AddUnit(row, troopClass);
         unit.level = level;
         unit.isUIElement = true;
 
-        // TODO(figures): the row's troop skin composer (marked as a barrack row) composes the figure once it exists.
-        var avatar = row.transform.Find("AvatarFrame/Avatar")?.gameObject.GetComponent<SkeletonGraphic>();
-        if (avatar != null)
+        var composer = avatarGo?.GetComponent<MixAndMatchByLevel>();
+        if (composer != null)
         {
-            var data = FigureCatalogue.Troop(troopClass);
-            avatar.skeletonDataAsset = data;
-            avatar.startingAnimation = "idle";
-            avatar.Initialize(true);
-            DressForLevel(avatar, data, level);
+            composer.isCallingFromBarrackPanel = true;
+            // The player's country look; the armour of the entry's level follows when the row first shows. The row
+            // may not be awake yet (the list is built while the panel itself wakes), so it is told its figure and unit.
+            composer.uiSkeleton = avatar;
+            composer.troop = unit;
+            composer.SetCountrySkin(MixAndMatchByLevel.RandomSkinOf(troopClass));
         }
 
         var name = row.transform.Find("Name")?.gameObject.GetComponent<Label>();
@@ -217,18 +230,6 @@ public partial class BarrackPanel : BasePanel
         unit.attackRange = s.AttackRange;
         unit.maxLevel = s.MaxLevel;
         return unit;
-    }
-
-    /// <summary>The player's look with the armour of the level.</summary>
-    static void DressForLevel(SkeletonGraphic avatar, SkeletonData data, int level)
-    {
-        var skeleton = avatar.Skeleton;
-        if (skeleton == null) return;
-        var combined = new Skin("character-combined");
-        combined.AddSkin(data.DefaultSkin);
-        combined.AddSkin(data.FindSkin("skin/skin" + ((level % 15) + 1).ToString(CultureInfo.InvariantCulture)));
-        skeleton.SetSkin(combined);
-        skeleton.SetSlotsToSetupPose();
     }
 
     /// <summary>Selects a row; the same row again, a negative or a stale index clears the selection.</summary>

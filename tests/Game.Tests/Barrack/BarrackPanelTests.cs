@@ -53,6 +53,10 @@ public sealed class BarrackPanelTests : UIRootTestBase
         Assert.Equal([3, 1, 12, 0], rows.Select(r => r.GetComponent<Troop>()!.level));
         foreach (var text in new[] { "Lvl. 4", "Lvl. 2", "Lvl. 13", "Lvl. 1" }) Assert.True(Host.IsTextVisible(text), text);
         Assert.All(rows, r => Assert.True(Host.WasDrawn(r.transform.Find("AvatarFrame/Avatar")!.gameObject.GetComponent<Engine.Figures.SkeletonGraphic>()!)));
+        // Each figure wears the player's country look with the armour of its level.
+        Assert.All(rows, r => Assert.Equal("character-combined",
+            r.transform.Find("AvatarFrame/Avatar")!.gameObject.GetComponent<Engine.Figures.SkeletonGraphic>()!.Skeleton!.Skin!.name));
+        Assert.DoesNotContain(LogLines, l => l.StartsWith("troop figure", StringComparison.Ordinal));
         Assert.False(panel.note!.activeSelf);
         // The preview has its stats; it takes no part in a battle.
         Assert.True(rows[2].GetComponent<Troop>()!.maxHP > rows[0].GetComponent<Troop>()!.maxHP);
