@@ -19,7 +19,7 @@ public static class LevelCanvas
     public static readonly string[] BuyClasses = { "Warrior", "Archer", "Guardian", "Mage" };
 
     /// <summary>The panels every level canvas registers; panels of other screens are added by their callers.</summary>
-    public static List<Prefab?> DefaultPanels() => new() { ActiveRewardPopup.Template };
+    public static List<Prefab?> DefaultPanels() => new() { ActiveRewardPopup.Template, BarrackPanel.Template };
 
     /// <summary>A template of the canvas with these panel templates (the default panels when null).</summary>
     public static Prefab Template(IEnumerable<Prefab?>? panels = null)
@@ -57,6 +57,8 @@ public static class LevelCanvas
         BuildBattle(root.transform);
 
         var deploy = Stretch(root.transform, "Deploy");
+        // Leaves deploy mode without deploying.
+        Button(deploy.transform, "CloseBtn", "close", TopRight, new Vector2(-80, -240), new Vector2(120, 120));
         deploy.SetActive(false);
 
         ui.coinFX = Burst(root.transform, "CoinFX", BurstStyle.Coin, "coin");
@@ -212,6 +214,14 @@ public static class LevelCanvas
         ui.skinNotiMain = Badge(shop.transform);
         var barrack = FooterButton(left.transform, "Barrack", "shield_icon", Left, new Vector2(235, 0), "Barrack", "button_blue");
         ui.barrackNoti = Badge(barrack.transform);
+        barrack.onClick.AddListener(() => UIManagerBased.Instance?.OpenBarrackPanel(true));
+        // The jump when a troop goes to the barrack (played from its start by the barrack panel).
+        var jump = barrack.gameObject.AddComponent<TweenAnimation>();
+        jump.kind = TweenKind.PunchScale;
+        jump.endValue = new Vector3(0.25f, 0.25f, 0);
+        jump.duration = 0.5f;
+        jump.autoPlay = false;
+        jump.autoKill = false;
 
         var peek = Node(footer.transform, "Peek", Center, new Vector2(-60, 0), new Vector2(130, 130), Center);
         Image(peek, "circle", Palette.PanelDarkFill, raycast: true);
