@@ -21,32 +21,38 @@ public static class LevelScene
     public const int Columns = 5;
 
     /// <summary>Scale of everything standing on a slot (slots, troops, statues).</summary>
-    public const float UnitScale = 0.6f;
-    const float ColumnSpacing = 1.1f;
-    /// <summary>Neighbouring rows are shifted apart sideways so a troop does not stand right behind another.</summary>
-    const float RowStagger = 0.275f;
-    const float RowSpacing = 0.6f;
-    /// <summary>Height of the player's front row; the enemy's front row is as far above 0.</summary>
-    const float FrontRowY = -0.275f;
+    public const float UnitScale = 0.75f;
+    /// <summary>Columns run from the front (nearest the middle of the field) to the back, three slots each.</summary>
+    const float ColumnSpacing = 1.15f;
+    const float FrontColumnX = 1.6f;
+    const float RowSpacing = 1.05f;
+    /// <summary>Height of the lowest row; the rows stand above it, clear of the buy cards of the canvas.</summary>
+    const float LowestRowY = 0.55f;
     /// <summary>Slot tile in the slot's own units.</summary>
-    static readonly Vector2 TileSize = new(1.5f, 0.75f);
-    static readonly Vector2 StatueAt = new(3.2f, 1.2f);
+    static readonly Vector2 TileSize = new(1.4f, 0.7f);
+    /// <summary>The statues stand behind each side's back column.</summary>
+    static readonly Vector2 StatueAt = new(8.4f, LowestRowY + RowSpacing);
 
-    /// <summary>Orthographic size of the cameras (the battle rig may change it for the screen's aspect).</summary>
+    /// <summary>Orthographic size of the cameras (the battle rig zooms narrow screens to 6.3).</summary>
     public const float CameraSize = 6.3f;
-    /// <summary>The camera looks below the field's middle, so the field clears the buy cards of the canvas.</summary>
-    public static readonly Vector3 CameraPosition = new(0, -1.05f, -10);
-    /// <summary>Where the peek camera looks: a little further over the enemy side.</summary>
-    static readonly Vector3 PeekPosition = new(0, -0.3f, -10);
+    /// <summary>Height the views look at: the field sits in the band between the top bar and the buy cards.</summary>
+    const float ViewY = 0.5f;
+    /// <summary>Centre of the player's board, where the view rests before the battle; the peek view mirrors it.</summary>
+    const float BoardCentreX = -(FrontColumnX + 2 * ColumnSpacing);
+    /// <summary>The resting views look a little past the board's centre, away from the canvas's left-hand buttons.</summary>
+    const float ViewShiftX = 0.35f;
 
-    /// <summary>World position of a slot of a side.</summary>
+    /// <summary>
+    /// World position of a slot of a side. Slots 0-2 are the back column and 12-14 the front, so ranged troops
+    /// (which take the lowest free slot) stand behind melee ones (which take the highest); slot 10, the hero's,
+    /// is in the second column. Team A stands left of the middle, team B mirrored on the right.
+    /// </summary>
     public static Vector3 SlotPosition(Team team, int slot)
     {
-        int depth = slot / Columns, column = slot % Columns;
-        float x = (column - (Columns - 1) / 2f) * ColumnSpacing + (depth % 2 == 1 ? -RowStagger : RowStagger);
-        float fromFront = (2 - depth) * RowSpacing;
-        float y = team == Team.A ? FrontRowY - fromFront : -FrontRowY + fromFront;
-        return new Vector3(x, y, y);
+        int fromFront = Columns - 1 - slot / 3, row = slot % 3;
+        float x = FrontColumnX + fromFront * ColumnSpacing;
+        float y = LowestRowY + (2 - row) * RowSpacing;
+        return new Vector3(team == Team.A ? -x : x, y, y);
     }
 
     /// <summary>The player's board templates: the battle units with a drag handle and a collider to grab them by.</summary>
@@ -77,12 +83,8 @@ public static class LevelScene
     {
         BattleFieldManager.ResetBattleFlags();
 
-        var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
-        var cam = camGo.AddComponent<Camera>();
-        cam.orthographicSize = CameraSize;
-        cam.backgroundColor = Color.Hex("#6FA85A");
-        camGo.transform.position = CameraPosition;
-        BuildCameraRig(camGo);
+        var camGo = BattleCameraRig.Build(BoardCentreX - ViewShiftX, -BoardCentreX + ViewShiftX, ViewY);
+        if (camGo.GetComponent<Camera>() is { } cam) cam.backgroundColor = Color.Hex("#6FA85A");
 
         BuildBackground();
 
@@ -194,43 +196,24 @@ public static class LevelScene
 
     // ---------- background and cameras ----------
 
-    /// <summary>The chosen country's background; an unknown country shows the first one.</summary>
+    /// <summary>The chosen country's background across the field; an unknown country shows the first one.</summary>
     static void BuildBackground()
     {
         var bg = new GameObject("BG");
-        bg.transform.position = new Vector3(CameraPosition.X, CameraPosition.Y + 1.2f, 50);
-        var sr = bg.AddComponent<SpriteRenderer>();
-        sr.sprite = SpriteCatalogue.Get(SpriteCatalogue.BackgroundName(Countries.GetOrFirst(Config.CURRENT_MAP_BG).Id));
-        var unit = sr.sprite.UnitSize;
-        float height = 2 * CameraSize + 3f;
-        sr.size = unit * (height / unit.Y);
-        sr.sortingOrder = -100;
-    }
-
-    /// <summary>
-    /// The battle and peek cameras with the rig's target and the field collider it is dragged by. A camera brain
-    /// on the main camera shows the one with the highest priority.
-    /// </summary>
-    static void BuildCameraRig(GameObject mainCamera)
-    {
-        mainCamera.AddComponent<CameraBrain>().DefaultBlend = 0.5f;
-
-        var target = new GameObject("CameraScroll");
-        target.transform.position = new Vector3(CameraPosition.X, CameraPosition.Y, 0);
-        target.AddComponent<CameraScroll>();
-        var field = target.AddComponent<BoxCollider2D>();
-        field.size = new Vector2(40, 20);
-
-        var battle = new GameObject("BattleCam").AddComponent<VirtualCamera>();
-        battle.Priority = 10;
-        battle.OrthographicSize = CameraSize;
-        battle.Follow = target.transform;
-        battle.FollowOffset = new Vector3(0, 0, -10);
-        battle.transform.position = CameraPosition;
-
-        var peek = new GameObject("PeekCam").AddComponent<VirtualCamera>();
-        peek.Priority = 9;
-        peek.OrthographicSize = CameraSize;
-        peek.transform.position = PeekPosition;
+        var sprite = SpriteCatalogue.Get(SpriteCatalogue.BackgroundName(Countries.GetOrFirst(Config.CURRENT_MAP_BG).Id));
+        var unit = sprite.UnitSize;
+        float height = 2 * CameraSize + 2f;
+        var size = unit * (height / unit.Y);
+        for (int i = -1; i <= 1; i++)
+        {
+            var tile = new GameObject("BG" + (i + 1));
+            tile.transform.SetParent(bg.transform, false);
+            tile.transform.position = new Vector3(i * size.X, ViewY + 1f, 50);
+            var sr = tile.AddComponent<SpriteRenderer>();
+            sr.sprite = sprite;
+            sr.size = size;
+            sr.flipX = i != 0; // mirrored neighbours meet without a seam
+            sr.sortingOrder = -100;
+        }
     }
 }

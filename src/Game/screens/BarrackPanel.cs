@@ -333,8 +333,8 @@ public partial class BarrackPanel : BasePanel
         strategyPhase?.SetActive(false);
         deployPhase?.SetActive(true);
         deployTroopIndex = index;
-        // TODO(board): hand the index to the board before it hears of deploy mode:
-        // if (BoardManager.Instance != null) BoardManager.Instance.deployTroopIndex = index;
+        // The board learns the entry before it hears of deploy mode.
+        if (BoardManager.Instance != null) BoardManager.Instance.deployTroopIndex = index;
         RaiseEnter();
     }
 
