@@ -75,6 +75,25 @@ public class WindowSmokeTests
     }
 
     [Fact]
+    public void A_scripted_drag_in_the_window_merges_two_troops_and_the_merge_is_saved()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "mergeholt-merge-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var script = Path.Combine(dir, "script.txt");
+            // The level page's demo board has Warrior|5 on slots 11 and 13: drag 13 onto 11.
+            File.WriteAllText(script, "wait 60\ndrag 472 372 384 452 20\nwait 40\nquit\n");
+            var (code, output) = RunDesktop("--data", dir, "--gallery", "level", "--script", script);
+            Assert.True(code == 0, $"exit code {code}: {output}");
+            using var store = Engine.Storage.SqliteStore.Open(dir);
+            Assert.Equal("Warrior|6", store.GetString("Troop11"));
+            Assert.Equal("NULL", store.GetString("Troop13"));
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    [Fact]
     public void Unknown_option_prints_usage_and_exits_with_status_2()
     {
         var (code, output) = RunDesktop("--no-such-option");
