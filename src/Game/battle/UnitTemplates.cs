@@ -248,9 +248,10 @@ public static class UnitTemplates
             }
             case Troop.Class.Hero:
             {
+                // its composer draws the look; the unit's side is read only after the composer wakes, so the figure
+                // starts without a named skin that another figure's data would lack
                 var look = FigureCatalogue.EnemyHeroLooks()[0];
                 figure.skeletonDataAsset = look.skeletonData;
-                figure.initialSkinName = look.skin;
                 animator.runtimeAnimatorController = look.animatorController;
                 go.AddComponent<MixAndMatchByInfo>().isInBattle = true;
                 break;
