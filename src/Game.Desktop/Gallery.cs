@@ -175,6 +175,8 @@ public static class Gallery
             if (!_placed)
             {
                 _placed = true;
+                // country skins as the board would deal them, a different one per class
+                (Warrior.m_RandomSkin, Archer.m_RandomSkin, Mage.m_RandomSkin, Guardian.m_RandomSkin) = (0, 3, 7, 12);
                 var a = new[] { Troop.Class.Warrior, Troop.Class.Archer, Troop.Class.Mage, Troop.Class.Guardian };
                 for (int i = 0; i < 12; i++)
                 {
@@ -182,6 +184,8 @@ public static class Gallery
                     BattleTestScene.Place(Team.B, i, a[(i + 1) % 4], 3 + (i + 2) % 5);
                 }
                 BattleTestScene.Place(Team.A, 12, Troop.Class.Hero, 2);
+                BattleTestScene.Place(Team.B, 12, Troop.Class.Hero, 2);
+                BattleTestScene.Place(Team.B, 13, Troop.Class.Boss, 1);
             }
             if (_started || Engine.Timing.Time.time < 1f) return;
             _started = true;

@@ -59,10 +59,7 @@ public class Archer : Troop
         }
     }
 
-    public override void SetCountrySkin()
-    {
-        // TODO(figures): model A's MixAndMatchByLevel.SetCountrySkin(Archer.m_RandomSkin) once the troop composer exists.
-    }
+    public override void SetCountrySkin() => SetModelACountrySkin(m_RandomSkin);
 
     protected override void BeforeSearch()
     {

@@ -89,6 +89,8 @@ public static class BattleTestScene
         go.transform.localPosition = Vector3.Zero;
         var troop = go.GetComponent<Troop>()!;
         troop.level = level;
+        // as the board does: the player's troops wear their class's country skin of this scene
+        if (team == Team.A) troop.SetCountrySkin();
         return troop;
     }
 

@@ -58,7 +58,7 @@ public class Hero : Troop
     IEnumerator EnemyLookWhenShown()
     {
         yield return new WaitUntil(() => go_ModelTeamB == null || go_ModelTeamB.activeInHierarchy);
-        // TODO(figures): model B's MixAndMatchByInfo.ChangeSkinEnemyBoss() once the hero figure composer exists.
+        go_ModelTeamB?.GetComponentInChildren<MixAndMatchByInfo>(true)?.ChangeSkinEnemyBoss().Forget();
     }
 
     public override void DealDmg()

@@ -41,10 +41,7 @@ public class Mage : Troop
         else arrownSpawnPointB?.gameObject.SetActive(false);
     }
 
-    public override void SetCountrySkin()
-    {
-        // TODO(figures): model A's MixAndMatchByLevel.SetCountrySkin(Mage.m_RandomSkin) once the troop composer exists.
-    }
+    public override void SetCountrySkin() => SetModelACountrySkin(m_RandomSkin);
 
     protected override void Update()
     {

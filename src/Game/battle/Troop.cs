@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Engine.Routines;
 using Engine.Core;
 using Engine.Effects;
 using Engine.Figures;
@@ -259,6 +260,10 @@ public partial class Troop : Behaviour
     /// <summary>Country look of the player's troops; the classes that have one override it.</summary>
     public virtual void SetCountrySkin() { }
 
+    /// <summary>Model A's troop figure composer wears country skin <paramref name="skinIndex"/>.</summary>
+    protected void SetModelACountrySkin(int skinIndex) =>
+        go_ModelTeamA?.GetComponentInChildren<MixAndMatchByLevel>(true)?.SetCountrySkin(skinIndex);
+
     /// <summary>An enemy troop wears the level look "lv{level + 1}", one frame after set-up.</summary>
     public void SetTroopEnemy()
     {
@@ -271,7 +276,7 @@ public partial class Troop : Behaviour
         yield return null;
         var figure = GetComponentInChildren<SkeletonAnimation>();
         if (figure == null) yield break;
-        figure.initialSkinName = "lv" + (level + 1).ToString(CultureInfo.InvariantCulture);
+        figure.initialSkinName = FigureCatalogue.EnemyLevelSkinName(level);
         figure.Initialize(true);
     }
 
@@ -283,9 +288,14 @@ public partial class Troop : Behaviour
     public virtual void CalculateStats(bool updateModel)
     {
         SetModelTeam();
-        // TODO(figures): a team-B unit with a troop skin composer sets the composer's base skin to "default", and when
-        // the composer exists and the unit is active it starts the composer's armour routine for (level, updateModel).
         ClampLevel();
+        var composer = GetComponentInChildren<MixAndMatchByLevel>(true);
+        if (composer != null)
+        {
+            if (team == Team.B) composer.baseSkin = SkeletonData.DefaultSkinName;
+            // the routine waits until the figure is shown, so an enemy's hidden model A is never dressed
+            if (gameObject.activeInHierarchy) StartCoroutine(composer.SetArmorSkin(level, updateModel));
+        }
         HP = maxHP = StatAtLevel(baseHP, 2.5, level);
         dmg = StatAtLevel(baseDmg, DamageGrowth, level);
         if (lvlTxt != null) lvlTxt.text = LevelText(level);
@@ -653,8 +663,7 @@ public partial class Troop : Behaviour
     IEnumerator PreviewLookNextFrame(int skin)
     {
         yield return null;
-        // TODO(figures): MixAndMatchByLevel.GetTroop(this, skin) once the troop figure composer exists.
-        _ = skin;
+        GetComponentInChildren<MixAndMatchByLevel>(true)?.GetTroop(this, skin).Forget();
     }
 
     // =====================================================================================

@@ -34,8 +34,6 @@ public static class UnitTemplates
         [Troop.Class.Boss] = new(2000, 150, 1.0f, 0.70f, 0.8f, 1, 1, 1, 1, 1, 1, 1, 1, MaxLevel: int.MaxValue),
     };
 
-    /// <summary>How many boss looks the table holds.</summary>
-    public const int BossLookCount = 3;
     /// <summary>Seconds a mage's beam lasts.</summary>
     public const float MageStrikeTime = 0.4f;
     /// <summary>Damage numbers of a battlefield.</summary>
@@ -224,15 +222,54 @@ public static class UnitTemplates
         return go;
     });
 
+    /// <summary>
+    /// One of a unit's two models. Troops: model A wears the player's figure dressed by a troop composer (country
+    /// and armour), model B the enemy figure in its level look. Heroes: model A follows the worn hero skin, model B
+    /// takes an enemy hero look; both through a hero composer. A boss has model A only, dressed by its skin helper.
+    /// </summary>
     static GameObject Model(GameObject root, string name, Troop.Class c, Team team, bool mirrored)
     {
         var go = Child(root, name, Vector3.Zero);
         if (mirrored) go.transform.localScale = new Vector3(-1, 1, 1);
-        var data = FigureData(c);
         var figure = go.AddComponent<SkeletonAnimation>();
-        figure.skeletonDataAsset = data;
         var animator = go.AddComponent<FigureAnimator>();
-        animator.runtimeAnimatorController = ControllerFor(c, team, data);
+        switch (c)
+        {
+            case Troop.Class.Hero when team == Team.A:
+            {
+                var worn = FigureCatalogue.ActiveHeroSkin(FigureCatalogue.WornHeroSkinId);
+                figure.skeletonDataAsset = FigureCatalogue.HeroData(worn) ?? FigureCatalogue.Hero(0);
+                figure.initialSkinName = FigureCatalogue.HeroBaseSkinName(worn);
+                animator.runtimeAnimatorController = FigureCatalogue.HeroController(worn) ?? FigureCatalogue.Controller(c, team);
+                var composer = go.AddComponent<MixAndMatchByInfo>();
+                composer.useCurrentConfig = true;
+                composer.isInBattle = true;
+                break;
+            }
+            case Troop.Class.Hero:
+            {
+                // its composer draws the look; the unit's side is read only after the composer wakes, so the figure
+                // starts without a named skin that another figure's data would lack
+                var look = FigureCatalogue.EnemyHeroLooks()[0];
+                figure.skeletonDataAsset = look.skeletonData;
+                animator.runtimeAnimatorController = look.animatorController;
+                go.AddComponent<MixAndMatchByInfo>().isInBattle = true;
+                break;
+            }
+            case Troop.Class.Boss:
+            {
+                var look = FigureCatalogue.BossLooks()[0];
+                figure.skeletonDataAsset = look.skeletonData;
+                figure.initialSkinName = look.skin;
+                animator.runtimeAnimatorController = look.animatorController;
+                break;
+            }
+            default:
+                figure.skeletonDataAsset = FigureCatalogue.Troop(c, team);
+                animator.runtimeAnimatorController = FigureCatalogue.Controller(c, team);
+                if (team == Team.A) go.AddComponent<MixAndMatchByLevel>();
+                break;
+        }
         go.AddComponent<TroopHelper>();
 
         var blood = Child(go, "Blood", new Vector3(0, 0.9f, 0)).AddComponent<ParticleSystem>();
@@ -250,56 +287,14 @@ public static class UnitTemplates
         return go;
     }
 
-    static SkeletonData FigureData(Troop.Class c) => c switch
-    {
-        Troop.Class.Hero => FigureCatalogue.Hero(Math.Max(0, Config.TRY_HERO_SKINS >= 0 ? Config.TRY_HERO_SKINS : Config.EQUIPPED_HERO_SKINS)),
-        Troop.Class.Boss => FigureCatalogue.Boss(0),
-        _ => FigureCatalogue.Troop(c),
-    };
-
-    /// <summary>The class's state machine with the figure's clips listed, so clip lengths can be read from it.</summary>
-    static AnimatorController ControllerFor(Troop.Class c, Team team, SkeletonData data)
-    {
-        var controller = FigureCatalogue.Controller(c, team);
-        if (controller.animationClips.Count == 0) controller.ClipsFrom(data);
-        var attack = controller.FindState("attack");
-        if (attack != null && data.FindAnimation(attack.clip) == null)
+    /// <summary>The boss look table of the skin helper: every boss look of the figure catalogue.</summary>
+    static BossSkinHelper.BossSkin[] BossLooks() =>
+        FigureCatalogue.BossLooks().Select(l => new BossSkinHelper.BossSkin
         {
-            // the figure has no clip by that name (a hero's are "ATKnn"): play its first attack clip there instead
-            var first = data.Animations.FirstOrDefault(a => a.events.Any(e => e.Name == FigureLibrary.HitEvent));
-            if (first != null) controller = WithStateClip(controller, "attack", first.name);
-        }
-        return controller;
-    }
-
-    /// <summary>A copy of a controller whose named state plays another clip.</summary>
-    static AnimatorController WithStateClip(AnimatorController src, string stateName, string clip)
-    {
-        var copy = new AnimatorController(src.name);
-        foreach (var p in src.parameters) copy.Parameter(p.Name, p.Type, p.DefaultFloat, p.DefaultBool);
-        foreach (var s in src.states)
-            copy.State(s.name, s.name == stateName ? clip : s.clip, s.speed, s.speedParameter, s.loop);
-        foreach (var t in src.transitions) copy.Add(t);
-        foreach (var c in src.animationClips) copy.Clip(c.name, c.length);
-        copy.defaultState = src.defaultState;
-        return copy;
-    }
-
-    static BossSkinHelper.BossSkin[] BossLooks()
-    {
-        var looks = new BossSkinHelper.BossSkin[BossLookCount];
-        for (int i = 0; i < looks.Length; i++)
-        {
-            var data = FigureCatalogue.Boss(i);
-            looks[i] = new BossSkinHelper.BossSkin
-            {
-                skeletonData = data,
-                skin = SkeletonData.DefaultSkinName,
-                animatorController = ControllerFor(Troop.Class.Boss, Team.B, data),
-            };
-        }
-        return looks;
-    }
+            skeletonData = l.skeletonData,
+            skin = l.skin,
+            animatorController = l.animatorController,
+        }).ToArray();
 
     static TrailRenderer Tracer(GameObject root, Color color)
     {

@@ -6,10 +6,7 @@ public class Warrior : Troop
     /// <summary>Country skin index the player's warriors wear in this scene (dealt by the board restore).</summary>
     public static int m_RandomSkin;
 
-    public override void SetCountrySkin()
-    {
-        // TODO(figures): model A's MixAndMatchByLevel.SetCountrySkin(Warrior.m_RandomSkin) once the troop composer exists.
-    }
+    public override void SetCountrySkin() => SetModelACountrySkin(m_RandomSkin);
 
     public override void Attack()
     {
@@ -24,10 +21,7 @@ public class Guardian : Troop
     /// <summary>Country skin index the player's guardians wear in this scene (dealt by the board restore).</summary>
     public static int m_RandomSkin;
 
-    public override void SetCountrySkin()
-    {
-        // TODO(figures): model A's MixAndMatchByLevel.SetCountrySkin(Guardian.m_RandomSkin) once the troop composer exists.
-    }
+    public override void SetCountrySkin() => SetModelACountrySkin(m_RandomSkin);
 
     public override void Attack()
     {

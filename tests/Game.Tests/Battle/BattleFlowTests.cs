@@ -242,15 +242,18 @@ public sealed class BattleFlowTests : BattleTestBase
         var boss = Place(Team.B, 0, Troop.Class.Boss, 7);
         Assert.Equal((50, 5), (boss.maxHP, boss.dmg));
         var helper = boss.GetComponent<BossSkinHelper>()!;
-        Assert.Equal(3, helper.bossSkins.Length);
-        Assert.Same(FigureCatalogue.Boss(7 % 3), helper.skeletonAnimator!.skeletonDataAsset);
+        int looks = FigureCatalogue.BossLookCount;
+        Assert.True(looks > 1);
+        Assert.Equal(looks, helper.bossSkins.Length);
+        Assert.Same(FigureCatalogue.Boss(7 % looks), helper.skeletonAnimator!.skeletonDataAsset);
 
-        boss.level = 4;
+        boss.level = looks + 1;
         boss.CalculateStats(false);
         Assert.Equal((50, 5), (boss.maxHP, boss.dmg));
         Assert.Same(FigureCatalogue.Boss(1), helper.skeletonAnimator!.skeletonDataAsset);
         Host.Step(10);
         Assert.Same(FigureCatalogue.Boss(1), helper.skeletonAnimator.Skeleton!.Data);
+        Assert.Same(FigureCatalogue.BossLooks()[1].animatorController, boss.animator!.runtimeAnimatorController);
     }
 
     [Fact]

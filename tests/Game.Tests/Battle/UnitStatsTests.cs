@@ -173,9 +173,14 @@ public sealed class UnitStatsTests : BattleTestBase
     [Fact]
     public void Clip_lengths_come_from_the_controller_with_missing_styles_reusing_earlier_ones()
     {
+        var moves = FigureCatalogue.MovesOf(Troop.Class.Warrior);
+        Assert.Equal(2, moves.AttackStyles); // the figure has attack1 and attack2 only
+        Assert.NotEqual(moves.Attacks[0], moves.Attacks[1]);
         var w = Place(Team.A, 0, Troop.Class.Warrior, 0);
-        w.attackAnimCount = 3; // the figure has attack1 and attack2 only
+        w.attackAnimCount = 3;
         w.GetAttackAnimationLength();
-        Assert.Equal([1f, 1f, 1f], w.attackAnimsLength);
+        // the third style reuses the length at 3 mod 2 = 1
+        Assert.Equal([moves.Attacks[0], moves.Attacks[1], moves.Attacks[1]], w.attackAnimsLength);
+        Assert.Equal(moves.TankAttack, w.attackTankLength);
     }
 }

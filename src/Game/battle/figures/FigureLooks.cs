@@ -54,7 +54,7 @@ public static partial class FigureCatalogue
     static readonly Dictionary<Troop.Class, TroopLook> TroopLooks = new()
     {
         [global::Game.Troop.Class.Warrior] = new(FigureClass.Warrior, WeaponKind.Sword, "#6B4423", 0.9f, 1.6f,
-            new FigureMoves(Attacks: [1.0f, 1.0f], TankAttack: 1.2f)),
+            new FigureMoves(Attacks: [0.8f, 0.9f], TankAttack: 1.1f)),
         [global::Game.Troop.Class.Archer] = new(FigureClass.Archer, WeaponKind.Bow, "#C9A15B", 0.85f, 1.6f,
             new FigureMoves(Attacks: [1.0f, 1.1f], TankAttack: 1.2f)),
         [global::Game.Troop.Class.Mage] = new(FigureClass.Mage, WeaponKind.Staff, "#E8E8E8", 0.85f, 1.65f,

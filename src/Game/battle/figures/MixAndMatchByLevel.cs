@@ -119,7 +119,25 @@ public class MixAndMatchByLevel : Behaviour
         while (!gameObject.activeInHierarchy) yield return null;
         if (isInBattleTower) skeletonAnimator?.Initialize(true);
         if (updateModel) UpdateModel();
-        TaskSetArmorSkin(lvl).Forget();
+        RunOnMainLoop(() => TaskSetArmorSkin(lvl));
+    }
+
+    /// <summary>
+    /// Starts an armour change without waiting for it; a failure is logged. The change resumes on the main loop
+    /// even when the request came from outside it (a test or a tool calling in directly), and it is not an async
+    /// void, so such a caller's context is not left with an operation pending.
+    /// </summary>
+    static void RunOnMainLoop(Func<Task> start)
+    {
+        var previous = SynchronizationContext.Current;
+        var loop = EngineRuntime.Current?.Context;
+        if (loop != null) SynchronizationContext.SetSynchronizationContext(loop);
+        Task task;
+        try { task = start(); }
+        finally { if (loop != null) SynchronizationContext.SetSynchronizationContext(previous); }
+        task.ContinueWith(t => Log.Error($"troop figure armour change failed: {t.Exception?.GetBaseException()}"),
+            CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
     }
 
     /// <summary>The armour change: base and armour now, the combined skin one update step later.</summary>
