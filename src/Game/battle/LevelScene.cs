@@ -116,6 +116,7 @@ public static class LevelScene
         board.mage = BoardTemplate(Troop.Class.Mage);
         board.guardian = BoardTemplate(Troop.Class.Guardian);
         board.hero = BoardTemplate(Troop.Class.Hero);
+        new GameObject("GameManager").AddComponent<GameManager>();
 
         LevelCanvas.Create(LevelCanvas.DefaultPanels());
     }

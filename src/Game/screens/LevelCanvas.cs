@@ -11,7 +11,7 @@ namespace Game;
 /// fight button, footer with its corner buttons), the battle screen, the deploy group, the reward bursts and
 /// the notice toast. Panels come from the template list handed in; they are placed by the registry.
 /// </summary>
-public static class LevelCanvas
+public static partial class LevelCanvas
 {
     public const string Name = "Canvas";
 
@@ -53,6 +53,7 @@ public static class LevelCanvas
         BuildBuyCards(strategy.transform);
         BuildFightButton(strategy.transform);
         BuildFooter(strategy.transform, ui);
+        WirePurchase(strategy.transform);
 
         BuildBattle(root.transform);
 
