@@ -305,4 +305,22 @@ public class PurchaseTests : BoardTestBase
         Assert.Equal(9, peekCam.Priority);
         Assert.NotSame(peekCam, brain.ActiveVirtualCamera);
     }
+
+    [Fact]
+    public void A_second_manager_removes_itself_and_the_first_one_stays_the_instance()
+    {
+        SaveStartingBoard(full: false);
+        LoadLevel(3);
+        var first = GameManager.Instance!;
+
+        var extra = new GameObject("GameManager");
+        extra.AddComponent<GameManager>();
+        Host.Step();
+
+        Assert.False(extra);
+        Assert.Same(first, GameManager.Instance);
+        Host.LoadScene(Empty);
+        Host.Step();
+        Assert.Null(GameManager.Instance);
+    }
 }
