@@ -88,18 +88,14 @@ public static class LevelScene
 
         BuildBackground();
 
-        var teamA = BuildSide(Team.A, out var statueA);
-        var teamB = BuildSide(Team.B, out var statueB);
+        var teamA = BuildSide(Team.A, out _);
+        var teamB = BuildSide(Team.B, out _);
         var cage = BuildCage(teamB.transform);
         cage.SetActive(false);
 
         var bfGo = new GameObject("BattleField");
+        // The controller finds its sides, statues (or the cage), camera and background when it wakes.
         var bf = bfGo.AddComponent<BattleFieldManager>();
-        BattleFieldManager.Instance = bf;
-        bf.teamA = teamA;
-        bf.teamB = teamB;
-        bf.statueFriendly = statueA;
-        bf.statueEnemy = statueB;
         bf.statueFallFX = UnitTemplates.StatueFallFX;
         var pool = bfGo.AddComponent<ObjectPool>();
         pool.objectToPool = UnitTemplates.DamageNumber;
@@ -185,6 +181,16 @@ public static class LevelScene
         var inner = new GameObject("Statue");
         inner.transform.SetParent(cage.transform, false);
         PlaceStatue(inner.transform, Team.B);
+        // The hero to rescue; the controller dresses it in the rescued skin.
+        var hero = new GameObject("Hero");
+        hero.transform.SetParent(cage.transform, false);
+        hero.transform.localPosition = new Vector3(0, 0.1f, -0.01f);
+        hero.transform.localScale = new Vector3(-1, 1, 1);
+        var figure = hero.AddComponent<Engine.Figures.SkeletonAnimation>();
+        figure.skeletonDataAsset = FigureCatalogue.Hero(0);
+        var animator = hero.AddComponent<Engine.Figures.FigureAnimator>();
+        animator.runtimeAnimatorController = FigureCatalogue.Controller(Troop.Class.Hero, Team.A);
+        hero.AddComponent<MixAndMatchByInfo>().ignoreTeam = true;
         var bars = new GameObject("Bars");
         bars.transform.SetParent(cage.transform, false);
         bars.transform.localPosition = new Vector3(0, 1.0f, 0);

@@ -88,6 +88,7 @@ public static class UnitTemplates
 
     public static readonly Prefab GhostFX = new("GhostFX", () => Burst("GhostFX", new Color(1, 1, 1, 0.8f), 8, 0.9f, 0.8f, -1.5f, ParticleLook.Circle, 0.25f));
     public static readonly Prefab StatueFallFX = new("StatueFallFX", () => Burst("StatueFallFX", Color.Hex("#9A9A9A"), 24, 1.0f, 3f, 4f, ParticleLook.Square, 0.18f));
+    public static readonly Prefab LightningFX = new("LightningFX", () => Burst("LightningFX", Color.Hex("#FFF6A0"), 18, 0.6f, 3.5f, -2f, ParticleLook.Star, 0.2f));
     public static readonly Prefab MuzzleFX = new("MuzzleFX", () => Burst("MuzzleFX", Color.Hex("#FFD34D"), 6, 0.2f, 2f, 0f, ParticleLook.Star, 0.15f));
 
     static GameObject Burst(string name, Color color, int count, float life, float speed, float gravity, ParticleLook look, float size)

@@ -71,6 +71,7 @@ public partial class AssetsManager : Behaviour
         Screen.sleepTimeout = Screen.NeverSleep;
 
         LoadMissingContent();
+        LoadBattleArt();
         BuildActiveHeroSkins();
         BuildActiveStatueSkins();
         LoadLevelData();
