@@ -1,0 +1,8 @@
+using Engine.Core;
+
+namespace Game;
+
+/// <summary>The battle-phase screen of a level scene ("BattlePhase"): the battle HUD and the end-of-level screen.</summary>
+public partial class BattleUI : Behaviour
+{
+}
