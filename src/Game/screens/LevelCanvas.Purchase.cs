@@ -5,31 +5,37 @@ namespace Game;
 
 public static partial class LevelCanvas
 {
-    /// <summary>The buy cards and the peek button talk to the scene's purchase desk.</summary>
-    static void WirePurchase(Transform strategy)
+    /// <summary>Puts the strategy screen on "StrategyPhase" and hands it its buttons; the screen wires them when it starts.</summary>
+    static StrategyUI WireStrategy(GameObject strategy)
     {
-        var cards = new List<Button>();
-        foreach (string cls in BuyClasses)
+        var screen = strategy.GetComponent<StrategyUI>() ?? strategy.AddComponent<StrategyUI>();
+        var t = strategy.transform;
+        Button? Find(string path)
         {
-            var button = strategy.Find("BuyButtons/" + cls)?.gameObject.GetComponent<Button>();
-            if (button == null) { Log.Warning($"no buy card for {cls}"); continue; }
-            Action buy = cls switch
-            {
-                "Warrior" => () => GameManager.Instance?.BuyWarrior(),
-                "Archer" => () => GameManager.Instance?.BuyArcher(),
-                "Guardian" => () => GameManager.Instance?.BuyGuadian(),
-                _ => () => GameManager.Instance?.BuyMage(),
-            };
-            button.onClick.AddListener(buy);
-            cards.Add(button);
+            var b = t.Find(path)?.gameObject.GetComponent<Button>();
+            if (b == null) Log.Warning($"strategy screen: no button at {path}");
+            return b;
         }
-        var gate = strategy.Find("BuyButtons")?.gameObject.AddComponent<BuyCardsGate>();
-        if (gate != null) gate.cards = cards;
+        screen.warriorBtn = Find("BuyButtons/Warrior");
+        screen.archerBtn = Find("BuyButtons/Archer");
+        screen.guardianBtn = Find("BuyButtons/Guardian");
+        screen.mageBtn = Find("BuyButtons/Mage");
+        screen.warriorAdBtn = Find("BuyButtons/WarriorAd");
+        screen.archerAdBtn = Find("BuyButtons/ArcherAd");
+        screen.guardianAdBtn = Find("BuyButtons/GuardianAd");
+        screen.mageAdBtn = Find("BuyButtons/MageAd");
+        screen.startBtn = Find("FightButton");
+        screen.peek = t.Find("Footer/Peek")?.gameObject.GetComponent<PointerTrigger>();
+        if (screen.peek == null) Log.Warning("strategy screen: no peek button");
 
-        var peek = strategy.Find("Footer/Peek")?.gameObject.GetComponent<PointerTrigger>();
-        if (peek == null) { Log.Warning("no peek button"); return; }
-        peek.onDown.AddListener(() => GameManager.Instance?.Peek(true));
-        peek.onUp.AddListener(() => GameManager.Instance?.Peek(false));
+        var gate = t.Find("BuyButtons")?.gameObject.AddComponent<BuyCardsGate>();
+        if (gate != null)
+        {
+            foreach (var b in new[] { screen.warriorBtn, screen.archerBtn, screen.guardianBtn, screen.mageBtn,
+                         screen.warriorAdBtn, screen.archerAdBtn, screen.guardianAdBtn, screen.mageAdBtn })
+                if (b != null) gate.cards.Add(b);
+        }
+        return screen;
     }
 }
 

@@ -53,7 +53,7 @@ public static partial class LevelCanvas
         BuildBuyCards(strategy.transform);
         BuildFightButton(strategy.transform);
         BuildFooter(strategy.transform, ui);
-        WirePurchase(strategy.transform);
+        WireStrategy(strategy);
 
         BuildBattle(root.transform);
 

@@ -32,14 +32,17 @@ public class LevelCanvasTests : UIRootTestBase
         {
             "BattlePhase/VersusBar/EnemyBar", "BattlePhase/VersusBar/VS", "BattlePhase/PauseButton", "BattlePhase/EndScreen",
             "BattlePhase/BossBanner", "Deploy", "StrategyPhase/GiftRemind", "StrategyPhase/TopLeftCorner/LuckySpin/LuckySpinNoti",
-            "StrategyPhase/BuyButtons/WarriorAd", "StrategyPhase/BuyButtons/MageAd", "StrategyPhase/BuyButtons/Guardian/Block",
-            "StrategyPhase/BuyButtons/Mage/Block", "StrategyPhase/Footer/NoAdsBadge", "StrategyPhase/Footer/BottomRightCorner/Arena/Lock",
+            "StrategyPhase/BuyButtons/WarriorAd", "StrategyPhase/BuyButtons/MageAd", "StrategyPhase/Footer/NoAdsBadge", "StrategyPhase/Footer/BottomRightCorner/Arena/Lock",
         })
         {
             var t = ui.transform.Find(path);
             Assert.True(t != null, $"missing {path}");
             Assert.False(t!.gameObject.activeInHierarchy, $"{path} shows at the start");
         }
+
+        // The class covers exist; at the start level the strategy screen shows them (its own tests cover when).
+        Assert.NotNull(ui.transform.Find("StrategyPhase/BuyButtons/Guardian/Block"));
+        Assert.NotNull(ui.transform.Find("StrategyPhase/BuyButtons/Mage/Block"));
 
         // The wallet left the strategy screen and is drawn above it and above the panels; toast and bursts on top.
         Assert.Null(ui.transform.Find("StrategyPhase/Wallet"));
