@@ -118,6 +118,23 @@ public sealed class StrategyUI : Behaviour
         if (adCard != null) adCard.gameObject.SetActive(shown);
     }
 
+    /// <summary>The chosen opponent's stored record (matched by its exact key) is stamped; a new one is stamped and kept.</summary>
+    static void StampOpponentCooldown()
+    {
+        var chosen = CloudManager.pVPPlayerCooldown;
+        string now = Config.FormatDate(Config.GetDateTimeNow());
+        var stored = Config.pVPPlayerCD.FirstOrDefault(r => r.LAST_FIGHT_CD_KEY == chosen.LAST_FIGHT_CD_KEY);
+        if (stored != null)
+        {
+            stored.LAST_FIGHT_CD = true;
+            stored.LAST_FIGHT = now;
+            return;
+        }
+        chosen.LAST_FIGHT_CD = true;
+        chosen.LAST_FIGHT = now;
+        Config.SavePVPPLayerCooldown(chosen);
+    }
+
     /// <summary>The fight button: the arena's bookkeeping, then the battle starts. Works once.</summary>
     void Fight()
     {
@@ -138,6 +155,9 @@ public sealed class StrategyUI : Behaviour
             Config.IS_PVP_BUFF_DMG = false;
             EventManager.CallEvent(GameEvent.PVP_BUFF_DMG);
         }
+
+        // Only an arena fight puts its opponent on cooldown; a level's fight leaves the records alone.
+        if (arena) StampOpponentCooldown();
 
         if (arena) UIArenaManager.Instance?.SetBackButtonActive(false);
 

@@ -9,6 +9,24 @@ public class FightButtonTests : BoardTestBase
     static Transform Screen => UIManagerBased.Instance!.transform.Find("StrategyPhase")!;
     static BattleFieldManager Field => BattleFieldManager.Instance!;
 
+    const string OpponentCdKey = "last_fight_cd_key_opp1";
+    const string OpponentTimeKey = "last_fight_key_opp1";
+
+    public override void Dispose()
+    {
+        CloudManager.pVPPlayerCooldown = new PVPPlayerCooldown();
+        base.Dispose();
+    }
+
+    /// <summary>The record the opponent list hands over when the player picks "opp1", stamped at the pick.</summary>
+    static PVPPlayerCooldown ChooseOpponent()
+    {
+        var chosen = new PVPPlayerCooldown { LAST_FIGHT_CD_KEY = OpponentCdKey, LAST_FIGHT_KEY = OpponentTimeKey };
+        chosen.LAST_FIGHT = Config.FormatDate(Config.GetDateTimeNow());
+        CloudManager.pVPPlayerCooldown = chosen;
+        return chosen;
+    }
+
     void Load(int level, GameMode mode = GameMode.NORMAL)
     {
         AssetsManager.Instance!.m_GameMode = mode;
@@ -22,6 +40,7 @@ public class FightButtonTests : BoardTestBase
     [Fact]
     public void Fight_starts_the_battle_once_and_a_normal_level_spends_no_ticket_and_stamps_no_cooldown()
     {
+        ChooseOpponent();
         Load(4);
         var board = Board!.troops.Where(t => t).Select(t => t!).ToList();
         int starts = AnalyticsManager.levelStarts.Count;
@@ -45,6 +64,35 @@ public class FightButtonTests : BoardTestBase
         Assert.False(Prefs.HasKey(Config.IS_TICKET_CD_KEY));
         Assert.Empty(Config.pVPPlayerCD);
         Assert.False(Prefs.HasKey(Config.PVP_PLAYER_CD_KEY));
+        Assert.False(Prefs.HasKey(OpponentCdKey));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_arena_fight_puts_the_chosen_opponent_on_cooldown_and_keeps_its_record_once(bool foughtBefore)
+    {
+        // A record whose key only starts like the chosen one's is another opponent's.
+        Config.SavePVPPLayerCooldown(new PVPPlayerCooldown { LAST_FIGHT_CD_KEY = OpponentCdKey + "0", LAST_FIGHT_KEY = OpponentTimeKey + "0" });
+        if (foughtBefore) Config.SavePVPPLayerCooldown(new PVPPlayerCooldown { LAST_FIGHT_CD_KEY = OpponentCdKey, LAST_FIGHT_KEY = OpponentTimeKey });
+        ChooseOpponent();
+        Load(12, GameMode.PVP);
+        Clock.Advance(TimeSpan.FromMinutes(3));
+        string now = Config.FormatDate(Config.GetDateTimeNow());
+
+        var point = FightPoint;
+        Host.Tap(point);
+        Host.Step();
+        Host.Tap(point);
+        Host.Step();
+
+        Assert.Equal(1, Config.pVPPlayerCD.Count(r => r.LAST_FIGHT_CD_KEY == OpponentCdKey));
+        Assert.Equal(2, Config.pVPPlayerCD.Count);
+        Assert.Equal(1, Prefs.GetInt(OpponentCdKey, 0));
+        Assert.Equal(now, Prefs.GetString(OpponentTimeKey, ""));
+        Assert.False(Prefs.HasKey(OpponentCdKey + "0"));
+        Relaunch();
+        Assert.Equal(1, Config.pVPPlayerCD.Count(r => r.LAST_FIGHT_CD_KEY == OpponentCdKey));
     }
 
     [Theory]
