@@ -55,7 +55,7 @@ public static partial class LevelCanvas
         BuildFooter(strategy.transform, ui);
         WireStrategy(strategy);
 
-        BuildBattle(root.transform);
+        ui.battleUI = BuildBattle(root.transform);
 
         var deploy = Stretch(root.transform, "Deploy");
         // Leaves deploy mode without deploying.
@@ -266,7 +266,7 @@ public static partial class LevelCanvas
 
     // ---------- battle ----------
 
-    static void BuildBattle(Transform parent)
+    static BattleUI BuildBattle(Transform parent)
     {
         var battle = Stretch(parent, "BattlePhase");
 
@@ -301,7 +301,19 @@ public static partial class LevelCanvas
         Image(board, "popup");
         end.SetActive(false);
 
-        battle.SetActive(false);
+        // The screen hides itself when it starts and shows again at the switch to the battle.
+        var screen = battle.AddComponent<BattleUI>();
+        var strip = parent.Find("StrategyPhase/Level/LevelProgress")!;
+        screen.go_LevelProgress = strip.gameObject;
+        screen.go_LevelBar = strip.Find("LevelBar")!.gameObject;
+        screen.levelProgress = strip.Find("LevelBar/Fill")!.GetComponent<Image>();
+        screen.levelCurrent = (RectTransform)strip.Find("Current")!;
+        screen.tf_VersusBar = versus.transform;
+        screen.enemyBarImg = enemyImg;
+        screen.vsMarkPos = (RectTransform)vs.transform;
+        screen.levelBossCurrent = banner.transform.Find("Crown")!.gameObject;
+        screen.bossFightBanner = banner.GetComponent<CanvasGroup>();
+        return screen;
     }
 
     // ---------- effects ----------

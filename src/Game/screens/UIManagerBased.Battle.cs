@@ -1,24 +1,64 @@
 using Engine.Core;
+using Engine.Timing;
 
 namespace Game;
 
 public partial class UIManagerBased
 {
-    // The battle HUD is not built yet: these only keep what they were asked.
+    /// <summary>The battle-phase screen, the child "BattlePhase".</summary>
+    public BattleUI? battleUI;
+
+    // What the battle HUD was last asked (kept also when the screen is absent).
     internal bool battleHudShown;
-    internal bool versusBarStarted;
     internal float? versusShare;
+
+    // The shop, the troop codex and the boosters popup are not built yet: their openers only keep what they were asked.
+    internal int shopPanelOpens, troopsPanelOpens, boostersPopupOpens;
+    internal bool? boostersPopupAnimated;
+    internal float timeScaleAtBoostersPopup = 1f;
+
+    BattleUI? BattleScreen => battleUI ? battleUI : transform.Find("BattlePhase")?.GetComponent<BattleUI>();
 
     /// <summary>From the strategy screen to the battle HUD.</summary>
     public void SwapUI()
     {
         battleHudShown = true;
         Log.Info("ui: switch to the battle HUD");
+        if (BattleScreen is { } screen) screen.SwapUI();
+        else Log.Warning("no battle screen under the UI root");
     }
 
-    /// <summary>The battle HUD's versus bar is prepared for a new battle.</summary>
-    public void SetVersusBarStartBattle() => versusBarStarted = true;
+    /// <summary>The battle HUD's versus bar pops in for a new battle.</summary>
+    public void SetVersusBarStartBattle() => BattleScreen?.SetVersusBarStartBattle();
 
-    /// <summary>The enemies' share of the versus bar.</summary>
-    public void SetVersusBar(float enemyShare) => versusShare = enemyShare;
+    /// <summary>The enemies' share of the versus bar (0 to 1); the bar eases there on its own.</summary>
+    public void SetVersusBar(float enemyShare)
+    {
+        versusShare = enemyShare;
+        if (BattleScreen is { } screen) _ = screen.TSetVersusBar(enemyShare);
+    }
+
+    public void OpenShopPanel(bool playAnim)
+    {
+        shopPanelOpens++;
+        Log.Info($"ui: the shop is not in this build (animated {playAnim})");
+    }
+
+    public void OpenTroopsPanel(bool playAnim)
+    {
+        troopsPanelOpens++;
+        Log.Info($"ui: the troop codex is not in this build (animated {playAnim})");
+    }
+
+    /// <summary>Opens the boosters popup. Until that popup exists nothing would ever close it, so the battle
+    /// resumes at once as the popup's closing does: time back to 1 and the boss check.</summary>
+    public void OpenBoostersPopup(bool playAnim)
+    {
+        boostersPopupOpens++;
+        boostersPopupAnimated = playAnim;
+        timeScaleAtBoostersPopup = Time.timeScale;
+        Log.Info("ui: the boosters popup is not in this build; the battle goes on");
+        Time.timeScale = 1;
+        BattleScreen?.CheckBossLvl();
+    }
 }

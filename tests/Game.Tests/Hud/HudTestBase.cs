@@ -1,0 +1,32 @@
+using Engine.Core;
+using Engine.Timing;
+using Engine.UI;
+using Game.Tests.Board;
+
+namespace Game.Tests.Hud;
+
+/// <summary>A level scene in a headless host, with the battle screen at hand.</summary>
+public abstract class HudTestBase : BoardTestBase
+{
+    protected static BattleFieldManager Field => BattleFieldManager.Instance!;
+    protected static UIManagerBased Root => UIManagerBased.Instance!;
+    protected static BattleUI Screen => Root.battleUI!;
+    protected static Transform Canvas => Root.transform;
+
+    protected static GameObject At(string path) => Canvas.Find(path)!.gameObject;
+
+    protected static Image EnemyBar => At("BattlePhase/VersusBar/EnemyBar").GetComponent<Image>()!;
+
+    /// <summary>Starts the fight the way the fight button does and lets one frame pass.</summary>
+    protected void StartBattle()
+    {
+        Field.StartCoroutine(Field.StartBattle());
+        Host.Step();
+    }
+
+    public override void Dispose()
+    {
+        Time.timeScale = 1;
+        base.Dispose();
+    }
+}
