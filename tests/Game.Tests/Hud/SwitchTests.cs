@@ -13,6 +13,7 @@ public sealed class SwitchTests : HudTestBase
     [InlineData(14, true)]
     public void The_switch_hides_the_strategy_screen_and_shows_the_versus_bar(int level, bool boosters)
     {
+        Config.GOLD = 1_000_000; // enough gold that the ad buy buttons stay hidden
         LoadLevel(level);
         // A sliding group of the strategy screen, as the layout gives it.
         var cards = At("StrategyPhase/BuyButtons");
