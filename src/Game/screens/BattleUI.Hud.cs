@@ -197,3 +197,24 @@ public partial class BattleUI
         banner.DOFade(0f, 2f).OnComplete(() => { if (banner) banner.gameObject.SetActive(false); });
     }
 }
+
+/// <summary>The banner's own animation: it stays up a moment, then the battle screen fades it away.</summary>
+public sealed class BossBannerFade : Behaviour
+{
+    /// <summary>Seconds the banner stays fully shown before it fades.</summary>
+    public float holdSeconds = 1.5f;
+    Engine.Timing.DelayedCall? _pending;
+
+    protected override void OnEnable()
+    {
+        _pending?.Cancel();
+        _pending = Engine.Timing.Timers.After(holdSeconds, () =>
+        {
+            // A fade already under way (started by a control) is left to finish.
+            if (GetComponent<CanvasGroup>() is { } group && Engine.Tweening.Tweens.IsTweening(group)) return;
+            GetComponentInParent<BattleUI>()?.DoFadeBanner();
+        });
+    }
+
+    protected override void OnDisable() { _pending?.Cancel(); _pending = null; }
+}

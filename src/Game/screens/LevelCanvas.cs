@@ -293,6 +293,7 @@ public static partial class LevelCanvas
         banner.AddComponent<CanvasGroup>().alpha = 0;
         Image(banner, "button_red");
         Icon(banner.transform, "Crown", "crown", new Vector2(0, 10), 120);
+        banner.AddComponent<BossBannerFade>();
         banner.SetActive(false);
 
         var end = Stretch(battle.transform, "EndScreen");

@@ -45,4 +45,15 @@ public sealed class BossBannerTests : HudTestBase
         Assert.Equal(0f, group.alpha);
         Assert.False(Banner.activeSelf);
     }
+
+    [Fact]
+    public void The_banner_goes_away_by_itself_after_a_moment()
+    {
+        LoadLevel(10);
+        StartBattle();
+        Host.RunSeconds(1f);
+        Assert.True(Banner.activeSelf);
+        Host.RunSeconds(3f);
+        Assert.False(Banner.activeSelf);
+    }
 }
