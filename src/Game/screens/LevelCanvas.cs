@@ -56,6 +56,7 @@ public static partial class LevelCanvas
         WirePurchase(strategy.transform);
 
         BuildBattle(root.transform);
+        BattleUI.BuildEndPanel(root.transform.Find("BattlePhase")!);
 
         var deploy = Stretch(root.transform, "Deploy");
         // Leaves deploy mode without deploying.
