@@ -181,4 +181,28 @@ public sealed class MultiplierTests : EndScreenTestBase
 
         Assert.Equal(fill, Screen.progressFill!.fillAmount, 3);
     }
+
+    [Fact]
+    public void The_multiplier_is_read_from_the_slot_under_the_indicator()
+    {
+        InBattle(1);
+        End(true);
+        UntilEndScreen();
+        var ui = Screen;
+        ui.SlideIndicatorOff();
+        var slider = ui.luckySlider!;
+        float left = slider.rect.xMin, width = BattleUI.LuckySlotWidth;
+        slider.GetChild(1).gameObject.GetComponentInChildren<Engine.UI.Label>(true)!.text = "<color=#ff0000>x</color><b>7</b> gold";
+        void At(float x) => ui.sliderIndicator!.localPosition = new Vector3(x, 0, 0);
+
+        At(left + width * 2.5f);
+        Assert.Equal(BattleUI.LuckyMultipliers[2], ui.GetMultiplier());
+        At(left + width * 1.5f);
+        Assert.Equal(7, ui.GetMultiplier());
+        // the right edge of a slot belongs to it; the left edge of the first slot to none (the last value stays)
+        At(left + width * 3);
+        Assert.Equal(BattleUI.LuckyMultipliers[2], ui.GetMultiplier());
+        At(left);
+        Assert.Equal(BattleUI.LuckyMultipliers[2], ui.GetMultiplier());
+    }
 }
