@@ -56,6 +56,7 @@ public static partial class LevelCanvas
         WireStrategy(strategy);
 
         ui.battleUI = BuildBattle(root.transform);
+        BattleUI.BuildEndPanel(root.transform.Find("BattlePhase")!);
 
         var deploy = Stretch(root.transform, "Deploy");
         // Leaves deploy mode without deploying.

@@ -1,0 +1,152 @@
+using Engine.Core;
+using Engine.Figures;
+using Engine.Rendering;
+using Engine.UI;
+using static Game.UIBuild;
+
+namespace Game;
+
+public partial class BattleUI
+{
+    /// <summary>The multipliers of the lucky slots, left to right.</summary>
+    public static readonly int[] LuckyMultipliers = { 2, 3, 5, 3, 2 };
+    public const float LuckySlotWidth = 152f;
+
+    /// <summary>
+    /// Builds the end screen inside "BattlePhase/EndScreen" (the battle screen's object) and wires its references
+    /// to the battle screen on <paramref name="battlePhase"/>: the win and loss headers, the block background with
+    /// the hero, the hero level and experience bar, the block's ten dots with the next block's picture, the reward
+    /// lines, the lucky slider with its indicator, the multiply button and the no-thanks button.
+    /// </summary>
+    public static BattleUI BuildEndPanel(Transform battlePhase)
+    {
+        var ui = battlePhase.gameObject.GetComponent<BattleUI>() ?? battlePhase.gameObject.AddComponent<BattleUI>();
+        if (battlePhase.gameObject.GetComponent<BattleEndRelay>() == null) battlePhase.gameObject.AddComponent<BattleEndRelay>();
+
+        var end = battlePhase.Find("EndScreen")?.gameObject;
+        if (end == null)
+        {
+            end = Stretch(battlePhase, "EndScreen");
+            Fill(end, Palette.Dim, 0, raycast: true);
+            end.SetActive(false);
+        }
+        var panel = end.GetComponent<UIAnimation>() ?? end.AddComponent<UIAnimation>();
+        panel.animationIn = UIAnimation.Animation.Zoom;
+        ui.endPanel = panel;
+
+        var board = end.transform.Find("BG")?.gameObject;
+        if (board == null)
+        {
+            board = Node(end.transform, "BG", Center, Vector2.Zero, new Vector2(900, 1100), Center);
+            Image(board, "popup");
+        }
+        var bt = board.transform;
+
+        ui.winBack = Header(bt, "WinBack", "VICTORY", "button_green");
+        ui.loseBack = Header(bt, "LoseBack", "DEFEAT", "button_red");
+        ui.loseBack.SetActive(false);
+
+        // the picture of the level's block, with the hero standing in front of it
+        var picture = Node(bt, "Picture", Top, new Vector2(0, -150), new Vector2(820, 330), Top);
+        Fill(picture, Palette.PanelDarkEdge, 18);
+        var bg = Stretch(picture.transform, "CurrentBG", 8);
+        ui.currentBG = Image(bg, "white");
+        ui.currentBG.preserveAspect = false;
+        var hero = Node(picture.transform, "Hero", Bottom, new Vector2(0, 6), new Vector2(300, 300), Bottom);
+        var figure = hero.AddComponent<SkeletonGraphic>();
+        figure.skeletonDataAsset = FigureCatalogue.Hero(0);
+        figure.startingAnimation = "idle";
+        figure.startingLoop = true;
+        figure.unscaledTime = true;
+        ui.endHeroUI = hero;
+        ui.endHeroUIPos = hero.transform.localPosition;
+
+        // hero level and experience
+        var exp = Node(bt, "Exp", Top, new Vector2(40, -510), new Vector2(600, 56), Top);
+        var lvl = Node(exp.transform, "Level", Left, new Vector2(-90, 0), new Vector2(90, 90), Center);
+        Image(lvl, "circle", Palette.Gold);
+        ui.levelTxt = TextChild(lvl.transform, "LevelTxt", "1", 40, Palette.TextDark);
+        Image(Stretch(exp.transform, "Back"), "bar_bg");
+        var expFill = Stretch(exp.transform, "Fill", 5);
+        ui.expFill = Image(expFill, "bar_fill", Palette.Success);
+        ui.expFill.type = ImageType.Filled;
+        ui.expFill.fillMethod = FillMethod.Horizontal;
+        ui.expFill.fillAmount = 0;
+        ui.expTxt = TextChild(exp.transform, "ExpTxt", "0/0", 34, Palette.TextLight);
+        var fx = Node(lvl.transform, "LevelUpFX", Center, Vector2.Zero, new Vector2(100, 100), Center);
+        var burst = fx.AddComponent<UIParticleBurst>();
+        burst.style = BurstStyle.LevelUp;
+        burst.sprite = SpriteCatalogue.Get("star");
+        ui.levelUpFX = fx.transform;
+
+        // the block's ten dots and the next block's picture
+        var progress = Node(bt, "Progress", Top, new Vector2(-40, -620), new Vector2(660, 26), Top);
+        Image(Stretch(progress.transform, "Back"), "bar_bg");
+        var fill = Stretch(progress.transform, "Fill", 3);
+        ui.progressFill = Image(fill, "bar_fill", Palette.Gold);
+        ui.progressFill.type = ImageType.Filled;
+        ui.progressFill.fillMethod = FillMethod.Horizontal;
+        ui.progressFill.fillAmount = 0;
+        for (int i = 0; i < 10; i++)
+        {
+            var dot = Node(fill.transform, "Dot" + i, Left, new Vector2(i * 72.6f, 0), new Vector2(46, 46), Left);
+            Image(dot, "circle", Palette.White);
+        }
+        ui.passedFrame = SpriteCatalogue.Get("check");
+        ui.currentFrame = SpriteCatalogue.Get("star");
+        var next = Node(bt, "NextBlock", Top, new Vector2(370, -602), new Vector2(96, 96), Center);
+        var frame = Stretch(next.transform, "Frame");
+        Image(frame, "circle", Palette.PanelDarkEdge);
+        var nextBg = Stretch(frame.transform, "NextBG", 8);
+        ui.nextBG = Image(nextBg, "map");
+        ui.nextBG.preserveAspect = true;
+
+        // the reward
+        var reward = Node(bt, "Reward", Top, new Vector2(0, -700), new Vector2(760, 70), Top);
+        ui.rewardTxt = TextChild(reward.transform, "RewardTxt", "You earned 0", 48, Palette.TextGold);
+        ui.iconx10 = Node(reward.transform, "Iconx10", Right, new Vector2(10, 0), new Vector2(90, 60), Right);
+        Image(ui.iconx10, "button_red");
+        TextChild(ui.iconx10.transform, "Text", "x10", 32, Palette.TextLight);
+        var gem = Node(bt, "Gem", Top, new Vector2(0, -765), new Vector2(500, 56), Top);
+        ui.rewardGemTxt = Text(gem, "", 40, Palette.GemLight);
+        gem.SetActive(false);
+
+        // the lucky slider: the indicator moves in the slider's own frame
+        var lucky = Node(bt, "Lucky", Top, new Vector2(0, -880), new Vector2(LuckySlotWidth * LuckyMultipliers.Length, 100), Center);
+        var slider = Node(lucky.transform, "Slider", Center, Vector2.Zero, new Vector2(LuckySlotWidth * LuckyMultipliers.Length, 90), Center);
+        ui.luckySlider = (RectTransform)slider.transform;
+        float first = -LuckySlotWidth * (LuckyMultipliers.Length - 1) / 2f;
+        for (int i = 0; i < LuckyMultipliers.Length; i++)
+        {
+            var slot = Node(slider.transform, "Slot" + i, Center, new Vector2(first + i * LuckySlotWidth, 0), new Vector2(LuckySlotWidth, 90), Center);
+            Image(slot, "panel_dark", LuckyMultipliers[i] >= 5 ? Palette.Gold : Palette.White);
+            var label = TextChild(slot.transform, "Text", "x" + LuckyMultipliers[i], 40, Palette.TextLight);
+            label.richText = true;
+        }
+        var indicator = Node(lucky.transform, "Indicator", Center, new Vector2(ui.luckySlider.rect.xMin, 0), new Vector2(20, 120), Center);
+        Fill(indicator, Palette.White, 6);
+        ui.sliderIndicator = (RectTransform)indicator.transform;
+        ui.multiplier = LuckyMultipliers[0];
+
+        var multiply = Button(bt, "MultiplyBtn", "button_green", Bottom, new Vector2(0, 150), new Vector2(440, 130));
+        var mt = TextChild(multiply.transform, "Text", "+0", 54, Palette.TextLight);
+        ((RectTransform)mt.transform).anchoredPosition = new Vector2(40, 0);
+        ui.adsIcon = Icon(multiply.transform, "AdsIcon", "ad", new Vector2(60, 0), 80, Left).gameObject;
+        ui.getMultiplyBtn = multiply;
+
+        var noThanks = Button(bt, "NoThanksBtn", "white", Bottom, new Vector2(0, 45), new Vector2(300, 70), Palette.White.WithAlpha(0));
+        noThanks.transition = SelectionTransition.None;
+        TextChild(noThanks.transform, "Text", "No, thanks", 36, Palette.TextMuted);
+        noThanks.gameObject.SetActive(false);
+        ui.noThanksBtn = noThanks;
+        return ui;
+    }
+
+    static GameObject Header(Transform board, string name, string title, string sprite)
+    {
+        var go = Node(board, name, Top, new Vector2(0, -10), new Vector2(620, 120), Center);
+        Image(go, sprite);
+        TextChild(go.transform, "Title", title, 64, Palette.TextLight);
+        return go;
+    }
+}

@@ -1,0 +1,79 @@
+using Engine.Core;
+using Engine.UI;
+using Game.Tests.Board;
+
+namespace Game.Tests.EndScreen;
+
+/// <summary>
+/// A level scene of the full build list with the scene transition in place, a returning player, the battle
+/// started and the battle screen shown; the end is raised through the battlefield.
+/// </summary>
+public abstract class EndScreenTestBase : BoardTestBase
+{
+    protected readonly List<string> Loaded = [];
+    /// <summary>Rewarded ad requests: the reason and the one-shot reply.</summary>
+    protected readonly List<(AnalyticsManager.RewardFor reason, Action<AdsManager.ADS_CALLBACK_STATE> reply)> AdRequests = [];
+
+    protected EndScreenTestBase()
+    {
+        Host.SetBuildList(GameApp.BuildList());
+        Host.Runtime.Scenes.SceneLoaded += s => Loaded.Add(s.name);
+        AnalyticsManager.levelWins.Clear();
+        AnalyticsManager.levelLosses.Clear();
+        AnalyticsManager.unlockedLevel = -1;
+        AdsManager.RewardedAdSource = (reason, reply) => AdRequests.Add((reason, reply));
+        Config.OWNED_HERO_SKINS = [0];
+        Config.CURRENT_MAP = "2";
+        Config.FAIL_COUNT = 0;
+        Config.lost = false;
+    }
+
+    public override void Dispose()
+    {
+        AdsManager.RewardedAdSource = null;
+        Config.FAIL_COUNT = 0;
+        Config.lost = false;
+        base.Dispose();
+    }
+
+    protected static BattleFieldManager Field => BattleFieldManager.Instance!;
+    protected static GameObject BattlePhase => UIManagerBased.Instance!.transform.Find("BattlePhase")!.gameObject;
+    protected static BattleUI Screen => BattlePhase.GetComponent<BattleUI>()!;
+
+    /// <summary>Loads the level, starts its battle and shows the battle screen.</summary>
+    protected BattleUI InBattle(int level)
+    {
+        SaveBoard("", "", "", "", "", "", "", "", "", "", "Hero|0", "", "", "", "Warrior|0");
+        LoadLevel(level);
+        SceneTransition.Create();
+        Host.Step();
+        Loaded.Clear();
+        Field.StartCoroutine(Field.StartBattle());
+        Host.Step();
+        // The switch to the battle screen shows it; the battle screen may already be up.
+        if (!BattlePhase.activeSelf) BattlePhase.SetActive(true);
+        Host.Step();
+        return Screen;
+    }
+
+    /// <summary>Raises the battle's end within one frame, as the last unit standing does.</summary>
+    protected void End(bool win)
+    {
+        Host.Runtime.MainThread.Enqueue(() => Field.SetBattleEnd(win ? Team.A : Team.B));
+        Host.Step();
+    }
+
+    /// <summary>Runs until the end screen is up and its slider runs.</summary>
+    protected void UntilEndScreen()
+    {
+        Assert.True(Host.RunUntil(() => Screen.slideTween is { IsActive: true }, 60 * 5), "the end screen did not show");
+    }
+
+    protected static string MultiplyLabel => Screen.getMultiplyBtn!.GetComponentInChildren<Label>(true)!.text;
+
+    protected void Tap(Component button)
+    {
+        Host.TapObject(button.gameObject);
+        Host.Step();
+    }
+}
