@@ -23,8 +23,6 @@ public partial class BattleUI
     public GameObject? winBack, loseBack;
     public SkeletonGraphic? winGraphic, loseGraphic;
     /// <summary>The hero figure of the end screen and where it stands.</summary>
-    public GameObject? endHeroUI;
-    public Vector3 endHeroUIPos;
     public Transform? levelUpFX;
     public Label? levelTxt, expTxt;
     public Image? expFill;
@@ -198,7 +196,7 @@ public partial class BattleUI
         }
         else UISound.Play("Defeat");
 
-        var hero = endHeroUI ? endHeroUI!.GetComponent<SkeletonGraphic>() : null;
+        var hero = heroUI ? heroUI!.GetComponent<SkeletonGraphic>() : null;
         if (hero) hero!.color = new Color(1, 1, 1, 0);
         if (noThanksBtn) noThanksBtn!.gameObject.SetActive(false);
 
@@ -209,9 +207,10 @@ public partial class BattleUI
 
         FillProgressDots(level, isWin);
 
-        if (endHeroUI)
+        if (heroUI)
         {
-            endHeroUI!.transform.localPosition = new Vector3(endHeroUIPos.X, endHeroUIPos.Y, 0);
+            var at = heroUI!.transform.position;
+            heroUI.transform.position = new Vector3(heroUIPos.X, heroUIPos.Y, at.Z);
             PlayHero(hero, HeroIdleClip(), loop: true);
             hero?.DOColor(Color.white, 0.5f).SetUpdate(true);
         }

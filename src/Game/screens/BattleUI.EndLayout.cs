@@ -58,8 +58,7 @@ public partial class BattleUI
         figure.startingAnimation = "idle";
         figure.startingLoop = true;
         figure.unscaledTime = true;
-        ui.endHeroUI = hero;
-        ui.endHeroUIPos = hero.transform.localPosition;
+        ui.heroUI = hero;
 
         // hero level and experience
         var exp = Node(bt, "Exp", Top, new Vector2(40, -510), new Vector2(600, 56), Top);
