@@ -10,15 +10,9 @@ namespace Bench;
 /// <summary>A panel-heavy screen: a scroll view of 60 rows, each with a UI figure, labels and an icon, laid out and drawn headless.</summary>
 public static class PanelBench
 {
-    static RectTransform Box(Transform parent, string name, float x, float y, float w, float h)
-    {
-        var go = new GameObject(name, ui: true);
-        go.transform.SetParent(parent, false);
-        var rt = (RectTransform)go.transform;
-        rt.anchoredPosition = new Vector2(x, y);
-        rt.sizeDelta = new Vector2(w, h);
-        return rt;
-    }
+    /// <summary>A centre-anchored rect at a position relative to its parent's centre.</summary>
+    static RectTransform Box(Transform parent, string name, float x, float y, float w, float h) =>
+        (RectTransform)UIBuild.Node(parent, name, UIBuild.Center, new Vector2(x, y), new Vector2(w, h), UIBuild.Center).transform;
 
     public static void Run()
     {

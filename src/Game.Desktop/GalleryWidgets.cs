@@ -8,15 +8,9 @@ namespace Game.Desktop;
 /// <summary>The widgets page of the gallery: every UI control on one canvas.</summary>
 static class GalleryWidgets
 {
-    static RectTransform Box(Transform parent, string name, float x, float y, float w, float h)
-    {
-        var go = new GameObject(name, ui: true);
-        go.transform.SetParent(parent, false);
-        var rt = (RectTransform)go.transform;
-        rt.anchoredPosition = new Vector2(x, y);
-        rt.sizeDelta = new Vector2(w, h);
-        return rt;
-    }
+    /// <summary>A centre-anchored rect at a position relative to its parent's centre.</summary>
+    static RectTransform Box(Transform parent, string name, float x, float y, float w, float h) =>
+        (RectTransform)UIBuild.Node(parent, name, UIBuild.Center, new Vector2(x, y), new Vector2(w, h), UIBuild.Center).transform;
 
     static Image Img(Transform parent, string name, float x, float y, float w, float h, string? sprite = null, Color? color = null, ImageType type = ImageType.Simple)
     {

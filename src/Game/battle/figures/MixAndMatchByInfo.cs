@@ -177,10 +177,8 @@ public class MixAndMatchByInfo : Behaviour
             Log.Warning($"hero figure '{data.name}' has no base skin '{baseSkin}'");
             return false;
         }
-        var skin = new Skin("character-base");
-        skin.AddSkin(baseS);
-        if (!string.IsNullOrEmpty(skinInfo.armor) && data.FindSkin(skinInfo.armor) is { } armour) skin.AddSkin(armour);
-        characterSkin = skin;
+        var armour = string.IsNullOrEmpty(skinInfo.armor) ? null : data.FindSkin(skinInfo.armor);
+        characterSkin = CombinedSkin.Base(baseS, armour);
         _composedOn = skeleton;
         return true;
     }
@@ -190,10 +188,7 @@ public class MixAndMatchByInfo : Behaviour
     {
         var skeleton = CurrentSkeleton;
         if (skeleton == null || characterSkin == null) return;
-        var combined = new Skin("character-combined");
-        combined.AddSkin(characterSkin);
-        skeleton.SetSkin(combined);
-        skeleton.SetSlotsToSetupPose();
+        CombinedSkin.Wear(skeleton, characterSkin);
     }
 
     public void SetArmorSkin() { if (UpdateCharacterSkin()) UpdateCombinedSkin(); }

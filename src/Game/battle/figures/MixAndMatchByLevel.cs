@@ -189,10 +189,8 @@ public class MixAndMatchByLevel : Behaviour
             Log.Warning($"troop figure '{data.name}' has no base skin '{baseSkin}'");
             return false;
         }
-        var skin = new Skin("character-base");
-        skin.AddSkin(baseS);
-        if (activeArmorIndex >= 0 && activeArmorIndex < armor.Length && data.FindSkin(armor[activeArmorIndex]) is { } a) skin.AddSkin(a);
-        characterSkin = skin;
+        var armour = activeArmorIndex >= 0 && activeArmorIndex < armor.Length ? data.FindSkin(armor[activeArmorIndex]) : null;
+        characterSkin = CombinedSkin.Base(baseS, armour);
         _composedOn = skeleton;
         return true;
     }
@@ -202,10 +200,7 @@ public class MixAndMatchByLevel : Behaviour
     {
         var skeleton = CurrentSkeleton;
         if (skeleton == null || characterSkin == null) return;
-        var combined = new Skin("character-combined");
-        combined.AddSkin(characterSkin);
-        skeleton.SetSkin(combined);
-        skeleton.SetSlotsToSetupPose();
+        CombinedSkin.Wear(skeleton, characterSkin);
     }
 
     public void Equip(string itemSkin, ItemType itemType) => UpdateCombinedSkin();
