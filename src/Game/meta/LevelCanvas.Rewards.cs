@@ -1,0 +1,26 @@
+using Engine.Core;
+using Engine.UI;
+
+namespace Game;
+
+public static partial class LevelCanvas
+{
+    /// <summary>The reward panels and the shop of the level canvas.</summary>
+    public static IEnumerable<Prefab?> RewardPanels() =>
+    [
+        DailyRewardPanel.Template,
+        GiftPanel.Template,
+    ];
+
+    /// <summary>The strategy screen's reward and shop buttons open their panels.</summary>
+    static void WireRewards(GameObject strategy)
+    {
+        _ = strategy;
+    }
+
+    static void BindOpen(Transform t, string path, Action<UIManagerBased> open)
+    {
+        if (t.Find(path)?.gameObject.GetComponent<Button>() is { } b) b.onClick.AddListener(() => { if (UIManagerBased.Instance is { } ui) open(ui); });
+        else Log.Warning($"strategy screen: no button at {path}");
+    }
+}

@@ -1,0 +1,82 @@
+using Engine.Core;
+using Engine.Figures;
+using Engine.Rendering;
+using Engine.UI;
+using static Game.UIBuild;
+
+namespace Game;
+
+/// <summary>Layout pieces shared by the reward panels and the shop: captioned buttons, figures and currency rows.</summary>
+public static class MetaUI
+{
+    /// <summary>A sprite button with a caption label child "Text" (and an optional icon left of it).</summary>
+    public static Button CaptionButton(Transform parent, string name, string sprite, Vector2 anchor, Vector2 position, Vector2 size,
+        string caption, float fontSize = 46, string? icon = null)
+    {
+        var b = Button(parent, name, sprite, anchor, position, size);
+        var text = TextChild(b.transform, "Text", caption, fontSize, Palette.TextLight);
+        if (icon != null)
+        {
+            Icon(b.transform, "Icon", icon, new Vector2(14, 0), size.Y * 0.7f, Left);
+            ((RectTransform)text.transform).anchoredPosition = new Vector2(size.Y * 0.3f, 0);
+        }
+        return b;
+    }
+
+    /// <summary>A UI hero figure that shows skin records (its <see cref="MixAndMatchByInfo"/>).</summary>
+    public static MixAndMatchByInfo HeroFigure(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var go = Node(parent, name, anchor, position, size, Center);
+        var figure = go.AddComponent<SkeletonGraphic>();
+        figure.skeletonDataAsset = FigureCatalogue.Hero(0);
+        figure.startingAnimation = "idle";
+        figure.startingLoop = true;
+        figure.unscaledTime = true;
+        figure.raycastTarget = false;
+        return go.AddComponent<MixAndMatchByInfo>();
+    }
+
+    /// <summary>Shows a hero skin record on a UI figure made by <see cref="HeroFigure"/>.</summary>
+    public static void ShowHero(MixAndMatchByInfo? figure, SkinInfo skin)
+    {
+        if (!figure) return;
+        figure!.skinID = skin.id;
+        figure.UpdateSkinInfo(skin);
+    }
+
+    /// <summary>An icon and an amount label side by side ("Icon" and "Quantity").</summary>
+    public static (Image icon, Label amount) CurrencyRow(Transform parent, string name, Vector2 anchor, Vector2 position, float height, string icon)
+    {
+        var row = Node(parent, name, anchor, position, new Vector2(height * 4, height), Center);
+        var img = Icon(row.transform, "Icon", icon, new Vector2(height * 0.5f, 0), height, Left);
+        var label = Text(Node(row.transform, "Quantity", Left, new Vector2(height * 1.1f, 0), new Vector2(height * 2.9f, height), Left),
+            "", height * 0.62f, Palette.TextLight, TextAnchor.MiddleLeft);
+        return (img, label);
+    }
+
+    /// <summary>The sprite name of a statue skin's picture, or a plain stone when the id names no active statue.</summary>
+    public static string StatueSprite(int id)
+    {
+        var list = AssetsManager.Instance?.activeStatueSkins;
+        if (list != null) foreach (var s in list) if (s.id == id) return s.statueSpriteName;
+        return "statue/stone_sentinel";
+    }
+
+    /// <summary>The active statue skin with this id, or null.</summary>
+    public static StatueSkins.StatueSkinInfo? ActiveStatue(int id)
+    {
+        var list = AssetsManager.Instance?.activeStatueSkins;
+        if (list != null) foreach (var s in list) if (s.id == id) return s;
+        return null;
+    }
+
+    /// <summary>The active hero skin with this id, or null (no log line).</summary>
+    public static SkinInfo? ActiveHero(int id)
+    {
+        var list = AssetsManager.Instance?.activeHeroSkins;
+        if (list != null) foreach (var s in list) if (s.id == id) return s;
+        return null;
+    }
+
+    public const string RecruitedText = "You successfully recruited <color=green> {0} </color> \n <size=28> their army will serve in your crew! </size>";
+}

@@ -1,0 +1,18 @@
+namespace Game;
+
+// Openers of the reward panels and the shop. Each is a plain entry point of the level UI root, so the start of a
+// level, the strategy screen's buttons and tests open the panels the same way.
+public partial class UIManagerBased
+{
+    public void OpenDailyRewardPanel(bool playAnim) => Open<DailyRewardPanel>(playAnim);
+    public void HideDailyRewardPanel(bool playAnim) => Hide<DailyRewardPanel>(playAnim);
+
+    /// <summary>Shows the gift board; the first opening is remembered.</summary>
+    public void OpenGiftPanel(bool playAnim)
+    {
+        Config.OPENED_GIFT = true;
+        Open<GiftPanel>(playAnim);
+    }
+
+    public void HideGiftPanel(bool playAnim) => Hide<GiftPanel>(playAnim);
+}
