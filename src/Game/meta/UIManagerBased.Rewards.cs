@@ -15,4 +15,7 @@ public partial class UIManagerBased
     }
 
     public void HideGiftPanel(bool playAnim) => Hide<GiftPanel>(playAnim);
+
+    public void OpenLotteryPanel(bool playAnim) => Open<LotteryPanel>(playAnim);
+    public void HideLotteryPanel(bool playAnim) => Hide<LotteryPanel>(playAnim);
 }
