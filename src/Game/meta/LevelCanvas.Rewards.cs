@@ -11,6 +11,7 @@ public static partial class LevelCanvas
         DailyRewardPanel.Template,
         GiftPanel.Template,
         LotteryPanel.Template,
+        LuckyWheel.Template,
     ];
 
     /// <summary>The strategy screen's reward and shop buttons open their panels.</summary>

@@ -18,4 +18,7 @@ public partial class UIManagerBased
 
     public void OpenLotteryPanel(bool playAnim) => Open<LotteryPanel>(playAnim);
     public void HideLotteryPanel(bool playAnim) => Hide<LotteryPanel>(playAnim);
+
+    public void OpenLuckyWheelPanel(bool playAnim) => Open<LuckyWheel>(playAnim);
+    public void HideLuckyWheelPanel(bool playAnim) => Hide<LuckyWheel>(playAnim);
 }
