@@ -12,6 +12,8 @@ public class LevelCanvasTests : UIRootTestBase
     [Fact]
     public void The_canvas_has_the_screens_and_controls_other_components_look_up_by_path()
     {
+        // a free spin of the wheel lights the spin dot; none is due here
+        Config.LAST_SPIN = Config.FormatDate(Config.GetDateTimeNow());
         var ui = CreateLevelCanvas();
 
         foreach (var path in new[]
