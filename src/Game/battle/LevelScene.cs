@@ -82,6 +82,8 @@ public static class LevelScene
     public static void Build(Scene scene)
     {
         BattleFieldManager.ResetBattleFlags();
+        // a skin on trial is worn until the next level starts
+        SkinShopPanel.EndTrials();
 
         var camGo = BattleCameraRig.Build(BoardCentreX - ViewShiftX, -BoardCentreX + ViewShiftX, ViewY);
         if (camGo.GetComponent<Camera>() is { } cam) cam.backgroundColor = Color.Hex("#6FA85A");

@@ -12,12 +12,13 @@ public static partial class LevelCanvas
         GiftPanel.Template,
         LotteryPanel.Template,
         LuckyWheel.Template,
+        ShopPanel.Template,
     ];
 
     /// <summary>The strategy screen's reward and shop buttons open their panels.</summary>
     static void WireRewards(GameObject strategy)
     {
-        _ = strategy;
+        BindOpen(strategy.transform, "Footer/BottomLeftCorner/Shop", ui => ui.OpenShopPanel(true));
     }
 
     static void BindOpen(Transform t, string path, Action<UIManagerBased> open)

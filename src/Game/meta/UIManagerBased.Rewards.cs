@@ -21,4 +21,6 @@ public partial class UIManagerBased
 
     public void OpenLuckyWheelPanel(bool playAnim) => Open<LuckyWheel>(playAnim);
     public void HideLuckyWheelPanel(bool playAnim) => Hide<LuckyWheel>(playAnim);
+
+    public void HideShopPanel(bool playAnim) => Hide<ShopPanel>(playAnim);
 }

@@ -41,7 +41,8 @@ public partial class UIManagerBased
     public void OpenShopPanel(bool playAnim)
     {
         shopPanelOpens++;
-        Log.Info($"ui: the shop is not in this build (animated {playAnim})");
+        if (panelMap.ContainsKey(typeof(ShopPanel))) Open<ShopPanel>(playAnim);
+        else Log.Info($"ui: the shop is not in this build (animated {playAnim})");
     }
 
     public void OpenTroopsPanel(bool playAnim)
