@@ -54,13 +54,14 @@ public class GiftPanel : BasePanel
     {
         var now = Config.GetDateTimeNow();
         nextAutoRefreshTime = NextSixOClock(now);
+        // the popup is woken once before the slots are built, so a slot recruited while building still shows it
+        if (gotNewSkinPopup) { gotNewSkinPopup!.SetActive(true); gotNewSkinPopup.SetActive(false); }
         if (BoardIsDamaged() || Config.GIFT_SKINS == null || DailyRefreshDue(now))
         {
             autoRefresh = true;
             RefreshGiftCallback(AdsManager.ADS_CALLBACK_STATE.SUCCESS);
         }
         else if (giftContents && giftContents!.childCount == 0) BuildSlots();
-        if (gotNewSkinPopup) { gotNewSkinPopup!.SetActive(true); gotNewSkinPopup.SetActive(false); }
         _started = true;
         EnableStep();
     }

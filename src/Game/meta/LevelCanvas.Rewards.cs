@@ -19,6 +19,13 @@ public static partial class LevelCanvas
     static void WireRewards(GameObject strategy)
     {
         BindOpen(strategy.transform, "Footer/BottomLeftCorner/Shop", ui => ui.OpenShopPanel(true));
+        if (strategy.transform.Find("Footer/BottomRightCorner/Chest") is { } chestBtn)
+        {
+            var chest = chestBtn.gameObject.AddComponent<Chest>();
+            chest.countdownTxt = chestBtn.Find("Caption")?.GetComponent<Label>();
+            chest.activeChestNoti = UIBuild.Badge(chestBtn, "ActiveChestNoti");
+        }
+        else Log.Warning("strategy screen: no chest button");
     }
 
     static void BindOpen(Transform t, string path, Action<UIManagerBased> open)

@@ -41,6 +41,8 @@ public static class MetaUI
     {
         if (!figure) return;
         figure!.skinID = skin.id;
+        // the figure wears the record's own skin of its figure data
+        figure.baseSkin = FigureCatalogue.CatalogueEntry(skin.id).skinSkeletonName ?? "";
         figure.UpdateSkinInfo(skin);
     }
 

@@ -23,7 +23,7 @@ public class LevelCanvasTests : UIRootTestBase
             "StrategyPhase/BuyButtons/Warrior/Price", "StrategyPhase/BuyButtons/Archer/Price",
             "StrategyPhase/BuyButtons/Guardian/Price", "StrategyPhase/BuyButtons/Mage/Price", "StrategyPhase/FightButton",
             "StrategyPhase/Footer/BottomLeftCorner/Barrack", "StrategyPhase/Footer/BottomLeftCorner/Shop",
-            "StrategyPhase/Footer/BottomRightCorner/Chest", "StrategyPhase/Footer/BottomRightCorner/Arena",
+            "StrategyPhase/Footer/BottomRightCorner/Arena",
             "StrategyPhase/Footer/BottomRightCorner/Tower", "StrategyPhase/Footer/Peek",
             "Wallet", "Wallet/Gold/GoldTxt", "Wallet/Gem/GemTxt",
         })
@@ -41,6 +41,9 @@ public class LevelCanvasTests : UIRootTestBase
             Assert.True(t != null, $"missing {path}");
             Assert.False(t!.gameObject.activeInHierarchy, $"{path} shows at the start");
         }
+
+        // The timed chest's button exists; it hides itself up to level 4.
+        Assert.NotNull(ui.transform.Find("StrategyPhase/Footer/BottomRightCorner/Chest"));
 
         // The class covers exist; at the start level the strategy screen shows them (its own tests cover when).
         Assert.NotNull(ui.transform.Find("StrategyPhase/BuyButtons/Guardian/Block"));
