@@ -13,6 +13,7 @@ public static partial class LevelCanvas
         LotteryPanel.Template,
         LuckyWheel.Template,
         ShopPanel.Template,
+        OfflineRewardPopup.Template,
     ];
 
     /// <summary>The strategy screen's reward and shop buttons open their panels.</summary>

@@ -23,4 +23,7 @@ public partial class UIManagerBased
     public void HideLuckyWheelPanel(bool playAnim) => Hide<LuckyWheel>(playAnim);
 
     public void HideShopPanel(bool playAnim) => Hide<ShopPanel>(playAnim);
+
+    public void OpenOfflineRewardPopup(bool playAnim) => Open<OfflineRewardPopup>(playAnim);
+    public void HideOfflineRewardPopup(bool playAnim) => Hide<OfflineRewardPopup>(playAnim);
 }

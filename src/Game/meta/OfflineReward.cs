@@ -1,0 +1,201 @@
+using Engine.Core;
+using Engine.UI;
+using static Game.UIBuild;
+
+namespace Game;
+
+/// <summary>
+/// Pays gold, and sometimes gems, for the time the player was away. The time is stamped from the network time
+/// when the window loses focus or closes; the first level scene of a process with a stamp and a network measures
+/// the time away and offers the reward in its popup (x2 for an ad). The manager survives scene loads.
+/// </summary>
+public class OfflineRewardManager : Behaviour
+{
+    /// <summary>The most hours that pay.</summary>
+    public const float MaxHours = 3f;
+
+    public static OfflineRewardManager? Instance { get; private set; }
+
+    bool _checked;
+
+    /// <summary>Makes the manager when there is none yet (the level canvas asks for it).</summary>
+    public static OfflineRewardManager Ensure()
+    {
+        if (Instance) return Instance!;
+        var go = new GameObject("OfflineRewardManager");
+        return go.AddComponent<OfflineRewardManager>();
+    }
+
+    protected override void Awake()
+    {
+        transform.SetParent(null, false);
+        if (Instance && Instance != this)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        Instance = this;
+        DontDestroyOnLoad(gameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Gold for a time away at a troop price: up to three hours at 1.5 × the price an hour.</summary>
+    public static ulong GoldFor(TimeSpan away, ulong mostExpensive)
+    {
+        float hours = Math.Clamp((float)away.TotalHours, 0f, MaxHours);
+        float gold = hours * mostExpensive * 1.5f;
+        return gold <= 0 || float.IsNaN(gold) ? 0 : gold >= 18446744073709551615f ? ulong.MaxValue : (ulong)gold;
+    }
+
+    protected override void Update()
+    {
+        // the reward waits for a level scene's UI root (the manager may wake before one exists)
+        if (_checked || UIManagerBased.Instance == null || !UIManagerBased.Instance.isActiveAndEnabled) return;
+        _checked = true;
+        CheckAway();
+    }
+
+    void CheckAway()
+    {
+        if (!AssetsManager.IsReachable()) { Log.Info("offline reward: no network; the stamp is kept"); return; }
+        string stamp = Config.LAST_LOGIN;
+        if (string.IsNullOrEmpty(stamp)) return;
+        if (!Config.TryParseDate(stamp, out var last))
+        {
+            Log.Warning($"offline reward: the stamp '{stamp}' does not read as a date; it is cleared");
+            Config.LAST_LOGIN = "";
+            return;
+        }
+        var away = Config.GetNetworkTime() - last;
+        ulong gold = GoldFor(away, Config.MostExpensiveTroopPrice());
+        Log.Debug(string.Format("You were away for {0:00}:{1:00}:{2:00} and got {3} gold", (int)away.TotalHours, away.Minutes, away.Seconds, gold));
+        if (gold > 0)
+        {
+            int gem = 0;
+            if (away.TotalMinutes > 10 && GameRandom.Range(0f, 10f) >= 8.5f) gem = 5 * GameRandom.Range(1, 11);
+            if (Config.CURRENT_LEVEL > 2) UIManagerBased.Instance?.GetPanel<OfflineRewardPopup>()?.OpenOfflineRewardPanel(gold, gem);
+        }
+        Config.LAST_LOGIN = "";
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus) Stamp();
+    }
+
+    protected override void OnApplicationQuit() => Stamp();
+
+    static void Stamp() => Config.LAST_LOGIN = Config.FormatDate(Config.GetNetworkTime());
+}
+
+/// <summary>The offline reward's popup: claim, or twice the amounts for an ad.</summary>
+public class OfflineRewardPopup : BasePanel
+{
+    public ulong offlineGoldReward;
+    public int offlineGemReward;
+    public Button? claimBtn, claimX2Btn;
+
+    readonly RewardAd _ad = new();
+    bool _paid;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        OfflineRewardManager.Ensure();
+    }
+
+    protected override void OnDisable() => _ad.Cancel();
+
+    public void OpenOfflineRewardPanel(ulong gold, int gem)
+    {
+        var ads = transform.Find("BG/AdsBtn")?.GetComponent<Button>();
+        ads?.onClick.RemoveAllListeners();
+        ads?.onClick.AddListener(ShowAdX2OfflineReward);
+        var claim = transform.Find("BG/ClaimBtn")?.GetComponent<Button>();
+        claim?.onClick.RemoveAllListeners();
+        claim?.onClick.AddListener(ClaimOfflineReward);
+        var goldRow = transform.Find("BG/CurrencyRewardFrame/Rewards/Gold");
+        var gemRow = transform.Find("BG/CurrencyRewardFrame/Rewards/Gem");
+        if (gem > 0) gemRow?.gameObject.SetActive(true);
+        if (goldRow?.GetComponentInChildren<Label>(true) is { } g) g.text = "+" + Config.ToSI(gold, "0.#");
+        if (gemRow?.GetComponentInChildren<Label>(true) is { } m) m.text = "+" + gem.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        offlineGoldReward = gold;
+        offlineGemReward = gem;
+        _paid = false;
+        if (ads) ads!.interactable = true;
+        if (claim) claim!.interactable = true;
+        UIManagerBased.Instance?.OpenOfflineRewardPopup(true);
+    }
+
+    void Pay(int times)
+    {
+        _paid = true;
+        UIManagerBased.Instance?.PlayCoinFX();
+        if (offlineGemReward > 0) UIManagerBased.Instance?.PlayGemFX();
+        Config.GOLD += offlineGoldReward * (ulong)times;
+        Config.GEM += offlineGemReward * times;
+        if (offlineGemReward > 0) AnalyticsManager.LogEarnGem((ulong)(offlineGemReward * times), times == 1 ? "offlineReward" : "offlineRewardx2");
+    }
+
+    public void ClaimOfflineReward()
+    {
+        if (_paid || _ad.Pending) return;
+        Pay(1);
+        CloseOfflineRewardPanel(false);
+        AudioManager.Instance?.PlaySoundButton();
+    }
+
+    public void ShowAdX2OfflineReward()
+    {
+        if (_paid) return;
+        AudioManager.Instance?.PlaySoundButton();
+        if (_ad.Request(this, AnalyticsManager.RewardFor.OfflineDoubleReward, X2OfflineRewardCallBack)) SetButtons(false);
+    }
+
+    void SetButtons(bool on)
+    {
+        if (transform.Find("BG/AdsBtn")?.GetComponent<Button>() is { } a) a.interactable = on;
+        if (transform.Find("BG/ClaimBtn")?.GetComponent<Button>() is { } c) c.interactable = on;
+    }
+
+    public void X2OfflineRewardCallBack(AdsManager.ADS_CALLBACK_STATE state)
+    {
+        SetButtons(true);
+        if (state != AdsManager.ADS_CALLBACK_STATE.SUCCESS || _paid) return;
+        Pay(2);
+        CloseOfflineRewardPanel(false);
+    }
+
+    public void CloseOfflineRewardPanel(bool instant)
+    {
+        UIManagerBased.Instance?.HideOfflineRewardPopup(false);
+        if (!instant) UISound.Play("PopupClose");
+    }
+
+    public static readonly Prefab Template = new("OfflineRewardPopup", () =>
+    {
+        var root = new GameObject("OfflineRewardPopup", ui: true);
+        var bg = PopupFrame(root, "Welcome back!", new Vector2(900, 900), out var close, out _);
+        close.gameObject.SetActive(false);
+        Text(Node(bg.transform, "Note", Top, new Vector2(0, -150), new Vector2(800, 80), Top), "Your army kept working while you were away", 36, Palette.TextDark);
+        var frame = Node(bg.transform, "CurrencyRewardFrame", Center, new Vector2(0, 40), new Vector2(700, 300), Center);
+        Image(frame, "panel_dark");
+        var rewards = Node(frame.transform, "Rewards", Center, Vector2.Zero, new Vector2(700, 300), Center);
+        var gold = MetaUI.CurrencyRow(rewards.transform, "Gold", Center, new Vector2(0, 60), 110, "coin");
+        gold.amount.color = Palette.TextGold;
+        var gem = MetaUI.CurrencyRow(rewards.transform, "Gem", Center, new Vector2(0, -70), 110, "gem");
+        gem.amount.color = Palette.GemLight;
+        gem.icon.transform.parent!.gameObject.SetActive(false);
+        var claim = MetaUI.CaptionButton(bg.transform, "ClaimBtn", "button_green", Bottom, new Vector2(-210, 100), new Vector2(360, 130), "Claim", 52);
+        var x2 = MetaUI.CaptionButton(bg.transform, "AdsBtn", "button_yellow", Bottom, new Vector2(210, 100), new Vector2(360, 130), "x2", 56, "ad");
+        var panel = root.AddComponent<OfflineRewardPopup>();
+        panel.style = State.Panel;
+        panel.claimBtn = claim;
+        panel.claimX2Btn = x2;
+        return root;
+    });
+}
