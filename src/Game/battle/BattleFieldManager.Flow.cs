@@ -150,7 +150,7 @@ public partial class BattleFieldManager
         lightnitngStrikeFX = AssetsManager.Instance?.lightningStrikeFX ?? UnitTemplates.LightningFX;
         randomChestTime = 2;
         if (Config.CURRENT_LEVEL > 10)
-            willChestAppear = GameRandom.Range(0, 10) < 4 || Config.lost;
+            willChestAppear = RollRunningChest(Config.CURRENT_LEVEL, Config.lost);
         AudioManager.Instance?.StopMusic();
         AudioManager.Instance?.PlayMusic("MenuBGM", 0.5f, 0);
     }

@@ -99,6 +99,7 @@ public static class LevelScene
         // The controller finds its sides, statues (or the cage), camera and background when it wakes.
         var bf = bfGo.AddComponent<BattleFieldManager>();
         bf.statueFallFX = UnitTemplates.StatueFallFX;
+        bf.runningChest = RunningChest.Template;
         var pool = bfGo.AddComponent<ObjectPool>();
         pool.objectToPool = UnitTemplates.DamageNumber;
         pool.amountToPool = UnitTemplates.DamageNumberCount;

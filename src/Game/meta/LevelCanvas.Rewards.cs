@@ -14,6 +14,7 @@ public static partial class LevelCanvas
         LuckyWheel.Template,
         ShopPanel.Template,
         OfflineRewardPopup.Template,
+        RunningChestPopup.Template,
     ];
 
     /// <summary>The strategy screen's reward and shop buttons open their panels.</summary>

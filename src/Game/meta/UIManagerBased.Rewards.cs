@@ -26,4 +26,7 @@ public partial class UIManagerBased
 
     public void OpenOfflineRewardPopup(bool playAnim) => Open<OfflineRewardPopup>(playAnim);
     public void HideOfflineRewardPopup(bool playAnim) => Hide<OfflineRewardPopup>(playAnim);
+
+    public void OpenRunningChestPopup(bool playAnim) => Open<RunningChestPopup>(playAnim);
+    public void HideRunningChestPopup(bool playAnim) => Hide<RunningChestPopup>(playAnim);
 }
