@@ -11,11 +11,13 @@ namespace Game.Desktop;
 /// </summary>
 public static class Gallery
 {
-    public static readonly string[] Pages = { "battle", "widgets", "figures", "poses", "sprites1", "sprites2", "sprites3", "levelui", "level" };
+    public static readonly string[] Pages = { "battle", "widgets", "figures", "poses", "sprites1", "sprites2", "sprites3", "levelui", "level", "rewards" };
 
     public static SceneDefinition Scene(string page) => new("Gallery", s =>
     {
-        if (page == "level") Level(s); else Build(page);
+        if (page == "level") Level(s);
+        else if (page == "rewards") GalleryRewards.Build(s);
+        else Build(page);
     });
 
     /// <summary>The level scene of level 30 with a few troops on the board (the data folder's own board when it has one).</summary>

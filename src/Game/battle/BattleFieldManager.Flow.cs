@@ -163,7 +163,7 @@ public partial class BattleFieldManager
         int at = assets.activeStatueSkins.FindIndex(s => s.id == id);
         if (at < 0) return;
         var entry = assets.activeStatueSkins[at];
-        if (statueFriendly!.GetComponentInChildren<SpriteRenderer>() is { } sr) sr.sprite = SpriteCatalogue.Get(entry.statueSpriteName);
+        if (statueFriendly!.GetComponentInChildren<SpriteRenderer>() is { } sr) sr.sprite = SpriteCatalogue.Get(MetaUI.StatueSprite(entry.id));
     }
 
     /// <summary>The player's hero wears the worn hero skin; the caged hero its rescued skin.</summary>

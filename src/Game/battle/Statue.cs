@@ -25,7 +25,7 @@ public class Statue : Troop
         {
             int id = Config.TRY_STATUE_SKINS >= 0 ? Config.TRY_STATUE_SKINS : Config.EQUIPPED_STATUE_SKINS;
             var entry = assets.statueSkins?.skinInfos.Find(s => s.id == id);
-            if (entry is { } e && troopRenderer is SpriteRenderer sr) sr.sprite = SpriteCatalogue.Get(e.statueSpriteName);
+            if (entry is { } e && troopRenderer is SpriteRenderer sr) sr.sprite = SpriteCatalogue.Get(MetaUI.StatueSprite(e.id));
         }
         isSetup = true;
     }

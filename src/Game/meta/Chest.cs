@@ -282,7 +282,7 @@ public class Chest : Behaviour
         var t = TextChild(claim.transform, "Text", ad ? "Claim" : "Free", 44, Palette.TextLight);
         if (ad)
         {
-            Icon(claim.transform, "Ad", "ad", new Vector2(16, 0), 80, Left);
+            Icon(claim.transform, "Ad", "ad", new Vector2(56, 0), 80, Left);
             ((RectTransform)t.transform).anchoredPosition = new Vector2(36, 0);
         }
         return card;

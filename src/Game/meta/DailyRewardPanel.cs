@@ -303,6 +303,8 @@ public class DailyRewardPanel : BasePanel
             var pos = last ? new Vector2(0, -890) : new Vector2(-300 + 300 * col, -250 - 320 * row);
             var size = last ? new Vector2(860, 260) : new Vector2(270, 290);
             var b = Button(bg.transform, "Day" + (day + 1), "panel", Top, pos, size);
+            // only today's day takes presses; the others keep their look
+            b.transition = SelectionTransition.None;
             var cap = Node(b.transform, "Caption", Top, new Vector2(0, -8), new Vector2(size.X, 50), Top);
             Text(cap, "Day " + (day + 1), 36, Palette.TextDark);
             Icon(b.transform, "Icon", "coin", new Vector2(0, 10), 120);
@@ -312,12 +314,13 @@ public class DailyRewardPanel : BasePanel
             amountTxt.overflow = TextOverflow.Truncate;
             if (day == 3)
             {
-                var statue = Icon(b.transform, "Statue", "statue/stone_sentinel", new Vector2(0, 10), 150);
+                var statue = Icon(b.transform, "Statue", "statue/0", new Vector2(0, 10), 150);
                 panel.statueImage = statue;
             }
             if (last)
             {
-                panel.heroSkin = MetaUI.HeroFigure(b.transform, "Hero", Center, new Vector2(0, -10), new Vector2(220, 220));
+                panel.heroSkin = MetaUI.HeroFigure(b.transform, "Hero", Left, new Vector2(150, -10), new Vector2(220, 220));
+                ((RectTransform)amount.transform).anchoredPosition = new Vector2(60, 90);
             }
             var claimed = Stretch(b.transform, "Claimed", 6);
             Fill(claimed, Palette.PanelDarkEdge.WithAlpha(0.55f), 20);

@@ -234,13 +234,13 @@ public class LotteryPanel : BasePanel
     {
         var root = Node(null, "LotteryBox", TopLeft, Vector2.Zero, new Vector2(270, 330), Center);
         var button = MetaUI.CaptionButton(root.transform, "Button", "button_green", Bottom, new Vector2(0, 10), new Vector2(250, 90), "Open", 38);
-        var ad = Icon(button.transform, "Ad", "ad", new Vector2(14, 0), 64, Left);
+        var ad = Icon(button.transform, "Ad", "ad", new Vector2(44, 0), 60, Left);
         ad.transform.SetAsFirstSibling();
         ad.gameObject.SetActive(false);
         var view = Node(root.transform, "Reward", Top, Vector2.Zero, new Vector2(270, 230), Top);
         var currency = Stretch(view.transform, "Currency");
         Icon(currency.transform, "Icon", "coin", new Vector2(0, 30), 120);
-        Text(Node(currency.transform, "Quantity", Bottom, new Vector2(0, 0), new Vector2(270, 60), Bottom), "", 44, Palette.TextGold);
+        Text(Node(currency.transform, "Quantity", Bottom, new Vector2(0, 0), new Vector2(270, 60), Bottom), "", 44, Palette.GoldDark);
         var hero = Stretch(view.transform, "Hero");
         MetaUI.HeroFigure(hero.transform, "Figure", Center, Vector2.Zero, new Vector2(220, 220));
         hero.SetActive(false);

@@ -290,23 +290,24 @@ public class LuckyWheel : BasePanel
         layout.radius = 290;
         Icon(bg.transform, "Pointer", "arrow_down", new Vector2(0, -140), 120, Top);
         var spin = MetaUI.CaptionButton(bg.transform, "SpinBtn", "button_green", Bottom, new Vector2(0, 250), new Vector2(440, 150), "SPIN", 64);
-        var ad = Icon(spin.transform, "Ad", "ad", new Vector2(20, 0), 90, Left);
+        var ad = Icon(spin.transform, "Ad", "ad", new Vector2(70, 0), 90, Left);
         var countdown = Node(bg.transform, "Countdown", Bottom, new Vector2(0, 120), new Vector2(520, 80), Center);
         Image(countdown, "panel_dark");
         var timer = TextChild(countdown.transform, "CooldownTimer", "", 44, Palette.TextLight);
 
         var popup = Stretch(root.transform, "RewardPopup");
         Fill(popup, Palette.Dim, 0, raycast: true);
-        var box = Node(popup.transform, "BG", Center, Vector2.Zero, new Vector2(820, 820), Center);
+        // below the wheel's top, so the segment under the pointer stays in sight
+        var box = Node(popup.transform, "BG", Center, new Vector2(0, -260), new Vector2(820, 820), Center);
         Image(box, "popup", raycast: true);
         Text(Node(box.transform, "Title", Top, new Vector2(0, -70), new Vector2(700, 80), Top), "You won!", 60, Palette.TextDark);
         var currency = Node(box.transform, "Currency", Center, new Vector2(0, 60), new Vector2(600, 300), Center);
         Icon(currency.transform, "Icon", "coin", new Vector2(0, 50), 180);
-        Text(Node(currency.transform, "Quantity", Bottom, Vector2.Zero, new Vector2(600, 90), Bottom), "", 72, Palette.TextGold);
+        Text(Node(currency.transform, "Quantity", Bottom, Vector2.Zero, new Vector2(600, 90), Bottom), "", 72, Palette.GoldDark);
         var heroView = Node(box.transform, "Hero", Center, new Vector2(0, 60), new Vector2(600, 340), Center);
         MetaUI.HeroFigure(heroView.transform, "Figure", Center, Vector2.Zero, new Vector2(320, 320));
         var statueView = Node(box.transform, "StatueView", Center, new Vector2(0, 60), new Vector2(600, 340), Center);
-        Icon(statueView.transform, "Statue", "statue/stone_sentinel", Vector2.Zero, 300);
+        Icon(statueView.transform, "Statue", "statue/0", Vector2.Zero, 300);
         var x2 = MetaUI.CaptionButton(box.transform, "X2Btn", "button_yellow", Bottom, new Vector2(-190, 90), new Vector2(330, 120), "x2", 52, "ad");
         var ok = MetaUI.CaptionButton(box.transform, "CloseReward", "button_green", Bottom, new Vector2(190, 90), new Vector2(330, 120), "OK", 52);
         popup.SetActive(false);
@@ -330,7 +331,7 @@ public class LuckyWheel : BasePanel
     });
 }
 
-/// <summary>Lays the wheel's segments on a circle that turns with the wheel's rotation (segment k sits at the top at k × the segment angle).</summary>
+/// <summary>Lays the wheel's segments on a circle: segment k sits at the top once the wheel has turned k × the segment angle.</summary>
 public sealed class WheelLayout : Behaviour
 {
     public float radius = 290;
@@ -339,11 +340,15 @@ public sealed class WheelLayout : Behaviour
     {
         int n = transform.childCount;
         if (n == 0) return;
-        float step = 360f / n, turn = transform.localRotationZ;
+        float step = 360f / n;
         for (int i = 0; i < n; i++)
         {
-            float a = (90f + turn - i * step) * MathF.PI / 180f;
-            if (transform.GetChild(i) is RectTransform rt) rt.anchoredPosition = new Vector2(MathF.Cos(a) * radius, MathF.Sin(a) * radius);
+            float a = (90f - i * step) * MathF.PI / 180f;
+            if (transform.GetChild(i) is RectTransform rt)
+            {
+                rt.anchoredPosition = new Vector2(MathF.Cos(a) * radius, MathF.Sin(a) * radius);
+                rt.localRotationZ = -i * step;
+            }
         }
     }
 

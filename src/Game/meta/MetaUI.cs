@@ -17,8 +17,9 @@ public static class MetaUI
         var text = TextChild(b.transform, "Text", caption, fontSize, Palette.TextLight);
         if (icon != null)
         {
-            Icon(b.transform, "Icon", icon, new Vector2(14, 0), size.Y * 0.7f, Left);
-            ((RectTransform)text.transform).anchoredPosition = new Vector2(size.Y * 0.3f, 0);
+            float iconSize = size.Y * 0.66f;
+            Icon(b.transform, "Icon", icon, new Vector2(16 + iconSize / 2, 0), iconSize, Left);
+            ((RectTransform)text.transform).anchoredPosition = new Vector2(iconSize / 2, 0);
         }
         return b;
     }
@@ -56,12 +57,16 @@ public static class MetaUI
         return (img, label);
     }
 
-    /// <summary>The sprite name of a statue skin's picture, or a plain stone when the id names no active statue.</summary>
+    /// <summary>
+    /// The sprite name of a statue skin's picture: its own sprite when the catalogue draws one, else one of the
+    /// drawn statue looks chosen by its id.
+    /// </summary>
     public static string StatueSprite(int id)
     {
-        var list = AssetsManager.Instance?.activeStatueSkins;
-        if (list != null) foreach (var s in list) if (s.id == id) return s.statueSpriteName;
-        return "statue/stone_sentinel";
+        var s = ActiveStatue(id);
+        string name = s?.statueSpriteName ?? "";
+        if (name.Length > 0 && SpriteCatalogue.Names.Contains(name)) return name;
+        return "statue/" + ((id % SpriteCatalogue.StatueCount) + SpriteCatalogue.StatueCount) % SpriteCatalogue.StatueCount;
     }
 
     /// <summary>The active statue skin with this id, or null.</summary>

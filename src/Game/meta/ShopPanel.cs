@@ -288,7 +288,7 @@ public class ShopPanel : BasePanel
             Text(Node(row.transform, "Title", Left, new Vector2(200, 30), new Vector2(420, 70), Left), packs[i].title, 44, Palette.TextDark, TextAnchor.MiddleLeft);
             labels[i] = Text(Node(row.transform, "Progress", Left, new Vector2(200, -40), new Vector2(300, 60), Left), "0/0", 40, Palette.TextMuted, TextAnchor.MiddleLeft);
             var b = Button(row.transform, "WatchBtn", "button_green", Right, new Vector2(-150, 0), new Vector2(260, 120));
-            Icon(b.transform, "Icon", "ad", new Vector2(14, 0), 80, Left);
+            Icon(b.transform, "Icon", "ad", new Vector2(54, 0), 76, Left);
             var t = TextChild(b.transform, "Text", "Watch", 40, Palette.TextLight);
             ((RectTransform)t.transform).anchoredPosition = new Vector2(36, 0);
             buttons[i] = b;

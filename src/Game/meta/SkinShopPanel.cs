@@ -108,7 +108,7 @@ public class SkinShopPanel : Behaviour
         var cell = template.Instantiate(parent);
         cell.Name = "Statue" + t.id;
         chooseStatueBtn[t.id] = cell;
-        if (cell.transform.GetChild(0).GetChild(0).GetComponent<Image>() is { } img) img.sprite = SpriteCatalogue.Get(t.statueSpriteName);
+        if (cell.transform.GetChild(0).GetChild(0).GetComponent<Image>() is { } img) img.sprite = SpriteCatalogue.Get(MetaUI.StatueSprite(t.id));
         var statue = t;
         cell.GetComponent<Button>()?.onClick.AddListener(() => { UISound.Play("SelectUI"); UpdatePreview(statue); });
     }
@@ -188,7 +188,7 @@ public class SkinShopPanel : Behaviour
     public void UpdatePreview(StatueSkins.StatueSkinInfo t)
     {
         shopPanel?.txt_NationName?.gameObject.SetActive(false);
-        if (statuePreview) { statuePreview!.gameObject.SetActive(true); statuePreview.sprite = SpriteCatalogue.Get(t.statueSpriteName); }
+        if (statuePreview) { statuePreview!.gameObject.SetActive(true); statuePreview.sprite = SpriteCatalogue.Get(MetaUI.StatueSprite(t.id)); }
         if (heroPreview) heroPreview!.gameObject.SetActive(false);
         ClearActions();
         statueNoti?.SetActive(false);
@@ -414,7 +414,7 @@ public class SkinShopPanel : Behaviour
         root.AddComponent<Button>();
         var holder = Node(root.transform, "Figure", Center, new Vector2(0, 10), new Vector2(240, 260), Center);
         if (hero) MetaUI.HeroFigure(holder.transform, "Skin", Center, Vector2.Zero, new Vector2(230, 250));
-        else Icon(holder.transform, "Statue", "statue/stone_sentinel", Vector2.Zero, 220);
+        else Icon(holder.transform, "Statue", "statue/0", Vector2.Zero, 220);
         var lockIcon = Icon(holder.transform, "Lock", "lock", new Vector2(80, -90), 80);
         lockIcon.gameObject.SetActive(false);
         var frame = Stretch(root.transform, "Frame", -4);
@@ -466,7 +466,7 @@ public class SkinShopPanel : Behaviour
         var name = Text(Node(preview.transform, "NationName", Top, new Vector2(0, -10), new Vector2(900, 70), Top), "", 50, Palette.TextDark);
         shop.txt_NationName = name;
         var hero = MetaUI.HeroFigure(preview.transform, "HeroPreview", Left, new Vector2(230, -10), new Vector2(340, 340));
-        var statue = Icon(preview.transform, "StatuePreview", "statue/stone_sentinel", new Vector2(230, -10), 320, Left);
+        var statue = Icon(preview.transform, "StatuePreview", "statue/0", new Vector2(230, -10), 320, Left);
         statue.gameObject.SetActive(false);
         var buy = MetaUI.CaptionButton(preview.transform, "BuyBtn", "button_green", Right, new Vector2(-230, 80), new Vector2(380, 130), "0", 52, "gem");
         var tryB = MetaUI.CaptionButton(preview.transform, "TryBtn", "button_yellow", Right, new Vector2(-230, -80), new Vector2(380, 130), "Try", 48, "ad");
