@@ -129,6 +129,21 @@ public class DailyRewardTests : RewardTestBase
         Assert.Equal(gold + (ulong)(RewardTables.Daily()[0].quantity * price * 2), Config.GOLD);
     }
 
+    [Fact]
+    public void An_ad_that_comes_back_after_the_scene_changed_pays_nothing()
+    {
+        SetNow(Day1);
+        LoadLevel(10);
+        var p = Open();
+        Press(p.collectx2Btn);
+        LoadLevel(11);
+        ulong gold = Config.GOLD;
+        Answer(Success);
+        Assert.Equal(gold, Config.GOLD);
+        Assert.Equal(0, Config.DAILY_REWARD_INDEX);
+        Assert.True(DailyRewardPanel.IsDue());
+    }
+
     [Theory]
     [InlineData("index", "42", "out of range")]
     [InlineData("index", "-3", "out of range")]
