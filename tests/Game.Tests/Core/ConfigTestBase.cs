@@ -31,6 +31,7 @@ public abstract class ConfigTestBase : IDisposable
         UIArenaManager.Instance = null;
         EventManager.Clear();
         AttributionSink.Handler = null;
+        TestAds.ResetStatics();
         Log.ToConsole = false;
         Log.ClearCaptured();
         Log.Capture = true;
@@ -47,6 +48,7 @@ public abstract class ConfigTestBase : IDisposable
         UIArenaManager.Instance = null;
         EventManager.Clear();
         AttributionSink.Handler = null;
+        TestAds.ResetStatics();
         Log.Capture = false;
         Log.ClearCaptured();
         GC.SuppressFinalize(this);
