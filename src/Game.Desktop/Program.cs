@@ -77,6 +77,7 @@ public static class Program
         }, runtime);
         int code = host.Run(() =>
         {
+            GameServices.UseLocal(runtime, folder);
             if (gallery == null) { GameApp.Start(runtime); return; }
             runtime.Scenes.SetBuildList(new[] { Gallery.Scene(gallery) });
             runtime.Scenes.LoadImmediately(0);

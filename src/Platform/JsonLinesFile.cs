@@ -47,13 +47,23 @@ public sealed class JsonLinesFile
         {
             Lines.Add(line);
             if (_path == null || _broken) return;
-            try { File.AppendAllText(_path, line + "\n"); }
+            try { Write(_path, line + "\n"); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
             {
                 _broken = true;
                 Log.Warning($"{System.IO.Path.GetFileName(_path)} cannot be written ({e.GetType().Name}); its records are kept in memory for this run");
             }
         }
+    }
+
+    static void Write(string path, string text)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read };
+        // The records are the player's own: readable by nobody else.
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        using var stream = new FileStream(path, options);
+        var bytes = Encoding.UTF8.GetBytes(text);
+        stream.Write(bytes, 0, bytes.Length);
     }
 
     /// <summary>Writes a text map as an object member.</summary>

@@ -5,6 +5,9 @@ namespace Game;
 
 public partial class AdsManager
 {
+    /// <summary>A cooldown that has run its exact length has passed, whatever the clock's last bits say.</summary>
+    const double ClockSlack = 1e-6;
+
     /// <summary>
     /// The gated interstitial, asked for as each battle scene is created: nothing with no-ads on, within the two
     /// cooldowns or below the minimum level; else the ad when one is ready.
@@ -12,8 +15,8 @@ public partial class AdsManager
     public void ShowInterstitialAd()
     {
         if (Config.NO_ADS) return;
-        if (Now - lastInterstitialTime < AD_COOLDOWN_AFTER_INTERSTITIAL) return;
-        if (Now - lastRewardTime < AD_COOLDOWN_AFTER_REWARD) return;
+        if (Now - lastInterstitialTime < AD_COOLDOWN_AFTER_INTERSTITIAL - ClockSlack) return;
+        if (Now - lastRewardTime < AD_COOLDOWN_AFTER_REWARD - ClockSlack) return;
         if (Config.CURRENT_LEVEL < MIN_LEVEL_SHOW_AD) return;
         ShowReadyInterstitial();
     }

@@ -130,11 +130,15 @@ public partial class AdsManager : Behaviour
 
     void Unsubscribe()
     {
-        if (_sdk == null) return;
-        _sdk.Initialized -= OnSdkInitialized;
-        UnsubscribeInterstitial();
-        UnsubscribeRewarded();
-        UnsubscribeBanner();
+        var sdk = _sdk;
+        if (sdk == null) return;
+        Guard("unsubscribe", () =>
+        {
+            sdk.Initialized -= OnSdkInitialized;
+            UnsubscribeInterstitial();
+            UnsubscribeRewarded();
+            UnsubscribeBanner();
+        });
     }
 
     // ---------- plumbing ----------

@@ -133,7 +133,7 @@ public sealed class LocalAdMediation : IAdMediation
         try
         {
             var r = RegionInfo.CurrentRegion.TwoLetterISORegionName;
-            return r.Length == 2 ? r : "US";
+            return r.Length == 2 && r != "IV" ? r : "US";
         }
         catch (ArgumentException) { return "US"; }
     }
@@ -243,7 +243,11 @@ public sealed class LocalAdMediation : IAdMediation
     public void DropLoadedAds()
     {
         foreach (var u in _units.Values)
-            if (u.State is UnitState.Ready or UnitState.Loading) u.State = UnitState.Idle;
+        {
+            if (u.State is not (UnitState.Ready or UnitState.Loading)) continue;
+            u.State = UnitState.Idle;
+            Raise(u, x => x.Events.RaiseLoadFailed(x.Id, AdErrorCode.NoFill));
+        }
     }
 
     /// <summary>The full-screen ad on screen fails as it plays: it leaves without closing and reports a display failure.</summary>

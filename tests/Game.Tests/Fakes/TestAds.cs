@@ -36,15 +36,15 @@ public sealed class TestAds
     }
 
     /// <summary>Ads that load at once, no banner, and the manager started on the host.</summary>
-    public static TestAds Install(HeadlessHost host, AdScript? script = null, bool realPrepare = false)
+    public static TestAds Install(HeadlessHost host, AdScript? script = null, bool realPrepare = false, string? dataFolder = null)
     {
         script ??= new AdScript();
         script.Banner.Fill = false;
         script.Interstitial.LoadLatencySeconds = Math.Min(script.Interstitial.LoadLatencySeconds, 0.05f);
         script.Rewarded.LoadLatencySeconds = Math.Min(script.Rewarded.LoadLatencySeconds, 0.05f);
-        var services = GameServices.UseLocal(host.Runtime, null, script);
+        var services = GameServices.UseLocal(host.Runtime, dataFolder, script);
         if (!MainThreadDispatcher.Exists()) new GameObject("MainThreadDispatcher").AddComponent<MainThreadDispatcher>();
-        var manager = AdsManager.Instance ?? new GameObject("AdsManager").AddComponent<AdsManager>();
+        var manager = AdsManager.Instance ?? AdsManager.CreateObject();
         AdsManager.prepareSeconds = realPrepare ? AdsManager.PrepareSeconds : 0;
         host.RunUntil(() => services.Mediation.IsRewardedReady(GameServices.Units.Rewarded), 60);
         return new TestAds(services, manager);
