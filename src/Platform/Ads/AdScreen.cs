@@ -185,7 +185,9 @@ public sealed class AdScreen : IModalLayer, IOverlayDrawer
             _ => "A sample ad between battles",
         };
         float cx = card.x + card.width / 2;
-        Centred(list, title, cx, card.yMax - 70 * unit, 36 * unit, Ink, bold: true);
+        float titleSize = 36 * unit;
+        while (titleSize > 12 && TextWidth(title, titleSize, true) > card.width * 0.9f) titleSize -= 1;
+        Centred(list, title, cx, card.yMax - 70 * unit, titleSize, Ink, bold: true);
         Centred(list, line, cx, card.yMax - 120 * unit, 20 * unit, Ink);
 
         // Art: a bouncing coin between two gems.
