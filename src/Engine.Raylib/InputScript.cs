@@ -5,7 +5,7 @@ namespace Engine.RaylibHost;
 
 /// <summary>
 /// A scripted input file for smoke tests. One command a line ("#" starts a comment):
-///   wait N                     run N frames (1 to 10000000)
+///   wait N                     run N frames (1 to 100000000)
 ///   tap X Y                    press and release at a point
 ///   drag X1 Y1 X2 Y2 [FRAMES]  press, move over FRAMES frames (1 to 3600, default 15), release
 ///   key NAME                   press a key (one of <see cref="KeyNames"/>)
@@ -25,7 +25,7 @@ public sealed class InputScript
     public sealed record Quit : Step;
 
     public const int ViewWidth = 540, ViewHeight = 960;
-    public const int MaxWaitFrames = 10_000_000;
+    public const int MaxWaitFrames = 100_000_000;
     public const int MaxDragFrames = 3600;
     public const int DefaultDragFrames = 15;
 
