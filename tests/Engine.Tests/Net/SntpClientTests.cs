@@ -89,6 +89,9 @@ sealed class FakeTimeServer : IDisposable
 
     public int Port => ((IPEndPoint)_udp.Client.LocalEndPoint!).Port;
 
+    /// <summary>Waits (a few seconds at most) until <paramref name="count"/> requests have arrived; a busy machine may deliver one after the client gave up.</summary>
+    public bool Received(int count) => SpinWait.SpinUntil(() => { lock (Requests) return Requests.Count >= count; }, 5000);
+
     async Task Serve()
     {
         try
@@ -158,6 +161,7 @@ public class SntpClientTests
         using var server = new FakeTimeServer(_ => reply);
         Assert.False(new SntpClient(Local(server.Port)).TryQuery(out var utc));
         Assert.Equal(default, utc);
+        Assert.True(server.Received(1));
         Assert.Single(server.Requests);
     }
 
@@ -166,6 +170,7 @@ public class SntpClientTests
     {
         using var server = new FakeTimeServer(_ => null);
         Assert.False(new SntpClient(Local(server.Port)).TryQuery(out _));
+        Assert.True(server.Received(1));
         Assert.Single(server.Requests);
     }
 

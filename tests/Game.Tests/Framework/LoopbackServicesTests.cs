@@ -40,8 +40,8 @@ public sealed class LoopbackServicesTests : IDisposable
         var before = DateTime.UtcNow;
         Assert.True(new SntpClient(net).TryQuery(out var utc));
         Assert.InRange(utc, before.AddSeconds(-2), DateTime.UtcNow.AddSeconds(2));
-        Assert.Equal(1, services.Time!.Answered);
-        Assert.Equal(2, services.Probe!.Answered);
+        // The responders count an answer once it is sent, which may be just after the client has it.
+        Assert.True(SpinWait.SpinUntil(() => services.Time!.Answered == 1 && services.Probe!.Answered == 2, 5000));
     }
 
     [Fact]
