@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.RaylibHost;
 using Engine.Storage;
 using Game;
+using Platform.Loopback;
 
 namespace Game.Desktop;
 
@@ -17,6 +18,9 @@ public static class Program
           --gallery [PAGE]    show the gallery of figures, sprites and widgets instead of the game
           --help              show this text
         """;
+
+    /// <summary>The usage text with the key names a script may press.</summary>
+    static string UsageText => Usage + Environment.NewLine + "  script keys: " + string.Join(", ", InputScript.KeyNames);
 
     public static int Main(string[] args)
     {
@@ -40,14 +44,14 @@ public static class Program
                         gallery = i + 1 < args.Length && !args[i + 1].StartsWith("--") ? args[++i] : Gallery.Pages[0];
                         if (!Gallery.Pages.Contains(gallery)) throw new ArgumentException($"no gallery page '{gallery}' (have: {string.Join(", ", Gallery.Pages)})");
                         break;
-                    case "--help": case "-h": Console.WriteLine(Usage); return 0;
+                    case "--help": case "-h": Console.WriteLine(UsageText); return 0;
                     default: throw new ArgumentException($"unknown option '{a}'");
                 }
             }
             catch (ArgumentException e)
             {
                 Console.Error.WriteLine(e.Message);
-                Console.Error.WriteLine(Usage);
+                Console.Error.WriteLine(UsageText);
                 return 2;
             }
         }
@@ -56,7 +60,7 @@ public static class Program
         if (scriptPath != null)
         {
             try { script = InputScript.Parse(File.ReadAllText(scriptPath)); }
-            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 Console.Error.WriteLine($"cannot use the script: {e.Message}");
                 return 2;
@@ -70,6 +74,10 @@ public static class Program
 
         using var store = SqliteStore.Open(folder);
         var runtime = new EngineRuntime();
+        // The probe page and the time server default to local stand-ins: nothing leaves the machine
+        // unless settings.json names an outside host.
+        using var loopback = LoopbackServices.Start();
+        SettingsFile.Defaults = loopback.Settings;
         GameApp.UseStorage(store, store);
         var host = new DesktopHost(new DesktopOptions
         {
