@@ -8,7 +8,7 @@ namespace Game;
 /// Optional settings in the data folder ("settings.json"): the time server, the probe page and the legal
 /// pages. Missing keys keep their public defaults; a malformed file is logged and ignored.
 /// </summary>
-public static class SettingsFile
+public static partial class SettingsFile
 {
     public const string FileName = "settings.json";
 
