@@ -8,13 +8,17 @@ public static partial class SettingsFile
     /// The folder whose settings file is read: the player's own data folder when the game had to move to a
     /// temporary one and the file is there, else the folder in use.
     /// </summary>
-    public static string FolderToRead(string folderInUse)
+    public static string FolderToRead(string folderInUse) =>
+        FolderToRead(folderInUse, DataFolder.IsFallback ? DataFolder.Wanted : null);
+
+    /// <summary>The same choice, with the folder the game could not use (null when it uses its own).</summary>
+    internal static string FolderToRead(string folderInUse, string? unusableWanted)
     {
-        if (DataFolder.IsFallback && DataFolder.Wanted is { } wanted && wanted != folderInUse)
+        if (unusableWanted != null && unusableWanted != folderInUse)
         {
             try
             {
-                if (File.Exists(Path.Combine(wanted, FileName))) return wanted;
+                if (File.Exists(Path.Combine(unusableWanted, FileName))) return unusableWanted;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { }
         }

@@ -16,11 +16,10 @@ public static class StorageMoments
     public static bool NoticePending { get; private set; }
 
     /// <summary>Looks at the store the game uses: a temporary folder or a store in memory means nothing is kept.</summary>
-    public static void NoteStore(IPreferenceStore prefs)
-    {
-        bool kept = prefs is not SqliteStore { IsPersistent: false } && !DataFolder.IsFallback;
-        NoticePending = !kept;
-    }
+    public static void NoteStore(IPreferenceStore prefs) =>
+        NoteProgressKept(prefs is not SqliteStore { IsPersistent: false } && !DataFolder.IsFallback);
+
+    internal static void NoteProgressKept(bool kept) => NoticePending = !kept;
 
     /// <summary>Hooks the quiet moments of a runtime.</summary>
     public static void Attach(EngineRuntime runtime)
