@@ -1,6 +1,9 @@
 using Engine.Core;
+using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Storage;
+using Engine.Timing;
+using Engine.UI;
 
 namespace Game;
 
@@ -12,7 +15,7 @@ public static class StorageMoments
 {
     public const string ProgressNotKeptNotice = "Your data folder cannot be written:\nprogress will not be kept";
 
-    /// <summary>The notice is still to be shown this session.</summary>
+    /// <summary>The notice is still to be shown this session (it shows in the next scene that loads).</summary>
     public static bool NoticePending { get; private set; }
 
     /// <summary>Looks at the store the game uses: a temporary folder or a store in memory means nothing is kept.</summary>
@@ -34,25 +37,40 @@ public static class StorageMoments
     static void OnSceneLoaded(Scene scene)
     {
         Config.AtQuietMoment();
-        if (NoticePending) new GameObject("ProgressNotice").AddComponent<ProgressNotice>();
+        // The boot scene is mostly hidden by the splash; the notice waits for the scene after it.
+        if (!NoticePending || scene.name == BootScene.Name) return;
+        NoticePending = false;
+        Log.Warning("[storage] telling the player that progress will not be kept");
+        ProgressNotice.Show();
     }
 
-    /// <summary>Waits in a scene for its UI root and shows the notice there (the boot scene has none; the next scene shows it).</summary>
-    sealed class ProgressNotice : Behaviour
+    /// <summary>
+    /// A box over the scene for a few seconds of being seen (time under the transition's splash does not count),
+    /// kept across scene changes. It takes no pointer input, so nothing under it stops working.
+    /// </summary>
+    internal sealed class ProgressNotice : Behaviour
     {
+        public const float Seconds = 6f;
+        float _seen;
+
+        public static GameObject Show()
+        {
+            var root = new GameObject("ProgressNotice", ui: true);
+            root.AddComponent<Canvas>().sortingOrder = 1000;
+            root.AddComponent<CanvasScaler>().referenceResolution = CanvasScaler.DefaultReferenceResolution;
+            var box = UIBuild.Node(root.transform, "Box", UIBuild.Bottom, new Vector2(0, 260), new Vector2(940, 200));
+            UIBuild.Fill(box, new Color(0.08f, 0.09f, 0.14f, 0.92f), cornerRadius: 28);
+            UIBuild.TextChild(box.transform, "Text", ProgressNotKeptNotice, 44, Palette.TextLight, inset: 24);
+            root.AddComponent<ProgressNotice>();
+            DontDestroyOnLoad(root);
+            return root;
+        }
+
         protected override void Update()
         {
-            if (!NoticePending)
-            {
-                Destroy(gameObject);
-                return;
-            }
-            var ui = UIManagerBased.Instance;
-            if (ui == null || !ui.isActiveAndEnabled) return;
-            NoticePending = false;
-            Log.Warning("[storage] told the player that progress will not be kept");
-            ui.SetNotice(ProgressNotKeptNotice);
-            Destroy(gameObject);
+            if (SceneTransition.Instance is { splash: { activeInHierarchy: true } }) return;
+            _seen += Time.unscaledDeltaTime;
+            if (_seen > Seconds) Destroy(gameObject);
         }
     }
 }

@@ -116,27 +116,25 @@ public sealed class StorageWriteTests : BoardTestBase
     }
 
     [Fact]
-    public void When_progress_cannot_be_kept_the_first_scene_with_a_toast_says_so_once()
+    public void When_progress_cannot_be_kept_the_first_scene_says_so_once_and_the_board_still_answers()
     {
         StorageMoments.Attach(Host.Runtime);
         StorageMoments.NoteProgressKept(false);
-        SaveBoard("", "", "", "", "", "", "", "", "", "", "Hero|0");
+        SaveBoard("Warrior|1", "Warrior|1", "", "", "", "", "", "", "", "", "Hero|0");
 
-        Host.LoadScene("Empty"); // a scene without a toast keeps the notice for the next one
-        Host.Step(3);
-        Assert.True(StorageMoments.NoticePending);
+        Host.LoadScene("Empty");
+        Host.Step(2);
+        Assert.True(Host.IsTextVisible("progress will not be kept"));
+        LoadLevel(5); // the notice stays over the next scene for a while
+        Assert.True(Host.IsTextVisible("progress will not be kept"));
+        DragSlot(0, 1);
+        Assert.Equal("Warrior|2", Config.GetBoardSlot(1)); // nothing under the notice stops working
+
+        Host.RunSeconds(StorageMoments.ProgressNotice.Seconds + 0.5f);
+        Assert.False(Host.IsTextVisible("progress will not be kept"));
         LoadLevel(5);
-        Host.Step(3);
-
-        var toast = UIManagerBased.Instance!.notice!;
-        Assert.True(toast.activeSelf);
-        Assert.Equal(StorageMoments.ProgressNotKeptNotice, toast.GetComponentInChildren<Label>(includeInactive: true)!.text);
-        Assert.False(StorageMoments.NoticePending);
-
-        Host.RunSeconds(5);
-        LoadLevel(5);
-        Host.Step(3);
-        Assert.False(UIManagerBased.Instance!.notice!.activeSelf);
+        Host.Step(2);
+        Assert.False(Host.IsTextVisible("progress will not be kept"));
     }
 
     [Fact]
