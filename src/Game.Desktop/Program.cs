@@ -71,6 +71,8 @@ public static class Program
         Log.OpenFile(Path.Combine(folder, "game.log"));
         Application.persistentDataPath = folder;
         Log.Info($"{GameInfo.Title} starting; data folder {folder}");
+        // Said before the log file was open; the log of the folder in use must say it too.
+        if (DataFolder.Problem != null) Log.Warning(DataFolder.Problem);
 
         using var store = SqliteStore.Open(folder);
         var runtime = new EngineRuntime();

@@ -132,12 +132,16 @@ public sealed class EngineRuntime
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>Raised when the application gains (true) or loses (false) focus, before the behaviours hear of it.</summary>
+    public event Action<bool>? FocusChanged;
+
     /// <summary>Application focus gained or lost: sent to every live behaviour.</summary>
     public void SetFocus(bool focused)
     {
         if (focused == _focused) return;
         _focused = focused;
         Application.isFocused = focused;
+        FocusChanged?.Invoke(focused);
         foreach (var b in _behaviours.ToArray())
         {
             if (b.IsDestroyed || !b.isActiveAndEnabled) continue;

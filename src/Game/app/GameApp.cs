@@ -52,7 +52,8 @@ public static class GameApp
     public static void UseStorage(IPreferenceStore prefs, ISaveFile save, NetSettings? net = null)
     {
         Config.Init(prefs, save);
-        var settings = net ?? SettingsFile.Load(Application.persistentDataPath);
+        StorageMoments.NoteStore(prefs);
+        var settings = net ?? SettingsFile.Load(SettingsFile.FolderToRead(Application.persistentDataPath));
         var sntp = new SntpClient(settings);
         DateTimeManager.Settings = settings;
         Config.TimeServerQuery = () => sntp.TryQuery(out var utc) ? utc : null;
@@ -62,6 +63,7 @@ public static class GameApp
     public static void Start(EngineRuntime runtime)
     {
         runtime.Scenes.SetBuildList(BuildList());
+        StorageMoments.Attach(runtime);
         runtime.Scenes.LoadImmediately(0);
     }
 }

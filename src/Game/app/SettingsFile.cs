@@ -9,7 +9,7 @@ namespace Game;
 /// pages. Missing keys keep their defaults (<see cref="Defaults"/>: this machine only); a malformed file is
 /// logged and ignored.
 /// </summary>
-public static class SettingsFile
+public static partial class SettingsFile
 {
     public const string FileName = "settings.json";
 
