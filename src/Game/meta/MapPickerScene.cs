@@ -69,7 +69,7 @@ public static class MapPickerScene
         TextChild(back.transform, "Text", "BACK", 44, Palette.TextDark);
         back.gameObject.SetActive(false);
 
-        var preview = new MapPreview();
+        var preview = new MapPreview { titleText = title };
         var popup = Preview(ct, preview);
         popup.SetActive(false);
         var notice = MapParts.Notice(ct);
