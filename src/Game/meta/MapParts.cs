@@ -43,6 +43,9 @@ public sealed class HandClick : Behaviour
     public const string ClickTrigger = "Click";
     bool _armed;
     Tween? _press;
+    Vector3 _scale = Vector3.One;
+
+    protected override void Awake() => _scale = transform.localScale;
 
     /// <summary>Number of presses played (the hint's steps can be followed in tests).</summary>
     public int Clicks { get; private set; }
@@ -64,8 +67,8 @@ public sealed class HandClick : Behaviour
         _armed = false;
         Clicks++;
         _press?.Kill();
-        transform.localScale = Vector3.One;
-        _press = transform.DOPunchScale(new Vector3(-0.25f, -0.25f, 0), 0.4f, 2, 0.5f);
+        transform.localScale = _scale;
+        _press = transform.DOPunchScale(new Vector3(-0.25f * _scale.X, -0.25f * _scale.Y, 0), 0.4f, 2, 0.5f);
     }
 
     protected override void OnDestroy() => _press?.Kill();

@@ -69,7 +69,7 @@ public static class MapTables
 
     /// <summary>The picker's countries. The first country ("0") is the one of the first run, freed from the start.</summary>
     public static readonly IReadOnlyList<PickerEntry> Picker = Layout
-        .Select(c => new PickerEntry(c.CountryId, 1.6f, new Vector2(0f, -0.9f), c.CountryId))
+        .Select(c => new PickerEntry(c.CountryId, 2.2f, new Vector2(0f, -1.0f), c.CountryId))
         .ToArray();
 
     /// <summary>The two countries the picker's hand points at.</summary>

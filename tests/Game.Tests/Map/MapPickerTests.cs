@@ -134,4 +134,21 @@ public class MapPickerTests : MapTestBase
         Assert.Equal(["MapPicker"], Loaded);
         Assert.Contains(LogLines, l => l.Contains($"saved country '{saved}'", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(7f, 1f, 5f, 1.5f)]
+    [InlineData(-2f, 9f, MapPickerController.MinZoomSize, 5f)]
+    [InlineData(0f, 3f, MapPickerController.MinZoomSize, 3f)]
+    public void Zoom_sizes_from_the_country_data_stay_inside_their_limits(float zoomFactor, float origin, float zoomed, float back)
+    {
+        AfterAFreedCountry(14, "0");
+        ByMap("9").GetComponent<MapItemAttribute>()!.ZoomFactor = zoomFactor;
+        Picker.originZoomFactor = origin;
+        TapMap("9");
+        Host.RunSeconds(0.4f);
+        Assert.Equal(zoomed, MainCamera.orthographicSize, 3);
+        Tap(Picker.backBtn!.GetComponent<Engine.UI.Button>()!);
+        Host.RunSeconds(0.4f);
+        Assert.Equal(back, MainCamera.orthographicSize, 3);
+    }
 }
