@@ -119,7 +119,7 @@ public class RescuedPopup : BasePanel
         if (tank1 != null)
         {
             if (tank1.localPosition.X < 150) tank1.localPosition += new Vector3(tankSpeed * dt, 0, 0);
-            else if (NpcPopup != null && !NpcPopup.activeSelf)
+            if (tank1.localPosition.X >= 150 && NpcPopup != null && !NpcPopup.activeSelf)
             {
                 NpcPopup.SetActive(true);
                 NpcShows++;

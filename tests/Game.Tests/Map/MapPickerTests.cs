@@ -85,6 +85,10 @@ public class MapPickerTests : MapTestBase
         Assert.Equal([GameApp.GenericLevelScene], Loaded); // level 11, not level 0
         Assert.Equal(11, Config.CURRENT_LEVEL);
         Assert.Equal(["0", "3"], Config.CONQUERED_MAPS);
+        // The level is fought in the new country.
+        var bg = GameObject.Find("BG")!.GetComponentsInChildren<SpriteRenderer>(true);
+        Assert.NotEmpty(bg);
+        Assert.All(bg, sr => Assert.Equal("bg/8", sr.sprite!.name));
     }
 
     [Theory]
