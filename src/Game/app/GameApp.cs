@@ -36,8 +36,8 @@ public static class GameApp
         var list = new List<SceneDefinition> { new(BootScene.Name, BootScene.Build) };
         foreach (int level in LevelsWithOwnScene)
             list.Add(new SceneDefinition(SceneNames.Level(level), LevelScene.Build));
-        list.Add(new SceneDefinition(SceneNames.WorldMap, SceneShells.Shell(SceneNames.WorldMap)));
-        list.Add(new SceneDefinition(SceneNames.MapPicker, SceneShells.Shell(SceneNames.MapPicker)));
+        list.Add(new SceneDefinition(SceneNames.WorldMap, WorldMapScene.Build));
+        list.Add(new SceneDefinition(SceneNames.MapPicker, MapPickerScene.Build));
         list.Add(new SceneDefinition(GenericLevelScene, LevelScene.Build));
         list.Add(new SceneDefinition(SceneNames.ArenaHall, SceneShells.Shell(SceneNames.ArenaHall)));
         list.Add(new SceneDefinition(SceneNames.Arena, SceneShells.Shell(SceneNames.Arena)));

@@ -19,7 +19,7 @@ public static partial class LevelCanvas
     public static readonly string[] BuyClasses = { "Warrior", "Archer", "Guardian", "Mage" };
 
     /// <summary>The panels every level canvas registers; panels of other screens are added by their callers.</summary>
-    public static List<Prefab?> DefaultPanels() => new() { ActiveRewardPopup.Template, BarrackPanel.Template };
+    public static List<Prefab?> DefaultPanels() => new() { ActiveRewardPopup.Template, BarrackPanel.Template, RescuedPopup.Template, RescueSkinPanel.Template };
 
     /// <summary>A template of the canvas with these panel templates (the default panels when null).</summary>
     public static Prefab Template(IEnumerable<Prefab?>? panels = null)
