@@ -1,0 +1,42 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Routines;
+using Engine.Tweening;
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>The first tower level's hint: a hand over the hero until the first tower is cleared.</summary>
+public class TutorialTower : Behaviour
+{
+    public GameObject? mergeHand;
+
+    protected override void Start() => StartCoroutine(Run());
+
+    IEnumerator Run()
+    {
+        if (Config.CURRENT_TOWER_LEVEL > 1)
+        {
+            gameObject.SetActive(false);
+            yield break;
+        }
+        if (transform.childCount > 0) transform.GetChild(0).gameObject.SetActive(true);
+        yield return new WaitForSeconds(0.5f);
+        var hero = TowerManager.Instance?.hero;
+        var canvas = Canvas.RootOf(transform);
+        if (mergeHand && hero && canvas != null && mergeHand!.transform is RectTransform hand)
+        {
+            var at = canvas.WorldToCanvasPoint(hero!.transform.position + new Vector3(0, 0.9f, 0));
+            hand.anchoredPosition = at;
+            mergeHand.SetActive(true);
+            hand.DOAnchorPosY(at.Y + 40, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        }
+        yield return new WaitUntil(() => TowerManager.Instance == null || TowerManager.Instance.towerCleared > 0);
+        gameObject.SetActive(false);
+    }
+
+    protected override void OnDisable()
+    {
+        if (mergeHand && mergeHand!.transform is RectTransform hand) hand.DOKill();
+    }
+}
