@@ -16,9 +16,9 @@ namespace Game;
 public static class TowerScene
 {
     /// <summary>Orthographic size of the tower views: three towers side by side across a portrait screen.</summary>
-    public const float ViewSize = 15.8f;
+    public const float ViewSize = 16.6f;
     /// <summary>Height the views look at (the ground lies in the lower third).</summary>
-    public const float ViewY = 4.9f;
+    public const float ViewY = 6.2f;
     public const int FirstCamPriority = 10, SecondCamPriority = 9;
     /// <summary>The lucky slots' multipliers, left to right.</summary>
     public static readonly int[] LuckyMultipliers = [2, 3, 5, 3, 2];
@@ -95,6 +95,12 @@ public static class TowerScene
         Rect("Sky", new Vector3(14, 14, 60), new Vector2(90, 30), Color.Hex("#BFE6FA"), -101);
         Rect("Ground", new Vector3(14, -11.6f, 50), new Vector2(90, 20), Color.Hex("#6FA85A"), -100);
         Rect("Grass", new Vector3(14, -1.75f, 50), new Vector2(90, 0.5f), Color.Hex("#87C46B"), -99);
+        for (int i = 0; i < 8; i++)
+        {
+            float x = -4 + i * 5.3f, y = 13 + (i % 3) * 3.1f;
+            Rect("Cloud" + i, new Vector3(x, y, 55), new Vector2(3.4f, 1.0f), new Color(1, 1, 1, 0.85f), -98);
+            Rect("CloudTop" + i, new Vector3(x + 0.3f, y + 0.5f, 55), new Vector2(1.8f, 0.9f), new Color(1, 1, 1, 0.85f), -98);
+        }
     }
 
     // ------------------------------------------------------------------ HUD
@@ -116,9 +122,9 @@ public static class TowerScene
         TextChild(ui.home.transform, "Text", "Home", 40, Palette.TextLight);
         ui.replay = Button(bar.transform, "ReplayBtn", "button_yellow", Left, new Vector2(270, 0), new Vector2(170, 120));
         TextChild(ui.replay.transform, "Text", "Replay", 40, Palette.TextDark);
-        var level = Node(bar.transform, "LevelTxt", Center, new Vector2(30, 0), new Vector2(320, 110));
+        var level = Node(bar.transform, "LevelTxt", Center, new Vector2(-10, 0), new Vector2(300, 110));
         ui.levelTxt = Text(level, "Level 1", 64, Palette.TextLight);
-        var gems = Node(bar.transform, "Gem", Right, new Vector2(-150, 0), new Vector2(250, 90));
+        var gems = Node(bar.transform, "Gem", Right, new Vector2(-140, 0), new Vector2(230, 90));
         Fill(gems, Palette.PanelDarkFill, 40);
         var gemIcon = Icon(gems.transform, "GemIcon", "gem", new Vector2(-95, 0), 80);
         ui.gemFXTarget = gemIcon.rectTransform;
@@ -142,6 +148,7 @@ public static class TowerScene
         heroFigure.startingLoop = true;
         var heroComposer = heroGo.AddComponent<MixAndMatchByInfo>();
         heroComposer.useCurrentConfig = true;
+        heroComposer.baseSkin = FigureCatalogue.HeroBaseSkinName(worn);
         ui.heroSkinUI = heroComposer;
 
         var fx = Node(t, "GemFX", Center, Vector2.Zero, new Vector2(100, 100));

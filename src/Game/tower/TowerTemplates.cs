@@ -13,11 +13,11 @@ namespace Game;
 public static class TowerTemplates
 {
     /// <summary>World size of a room sprite (its bounds are the drop area).</summary>
-    public static readonly Vector2 RoomSize = new(3.2f, TowerRoom.RoomHeight);
+    public static readonly Vector2 RoomSize = new(4.0f, TowerRoom.RoomHeight);
     /// <summary>Local places in a room (feet on its floor): the hero left, the first token's place, the last token's place.</summary>
-    public static readonly Vector3 HeroAt = new(-1.0f, -1.05f, 0), FirstTokenAt = new(0.25f, -1.05f, 0), LastTokenAt = new(1.0f, -1.05f, 0);
-    const float FigureScale = 0.8f;
-    static readonly Vector3 LabelAt = new(0, 1.75f, 0);
+    public static readonly Vector3 HeroAt = new(-1.3f, -1.05f, 0), FirstTokenAt = new(0.35f, -1.05f, 0), LastTokenAt = new(1.3f, -1.05f, 0);
+    const float FigureScale = 1.25f;
+    static readonly Vector3 LabelAt = new(0, 2.05f, 0);
 
     static readonly Dictionary<string, Sprite> Sprites = new();
 
@@ -136,7 +136,7 @@ public static class TowerTemplates
         root.Tag = tag;
         var unit = root.AddComponent<TowerUnit>();
         var label = Child(root, "Value", LabelAt).AddComponent<WorldLabel>();
-        label.fontSize = 0.55f;
+        label.fontSize = 0.7f;
         label.bold = true;
         label.color = labelColor;
         label.sortingOrder = 30;

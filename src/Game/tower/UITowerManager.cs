@@ -82,7 +82,10 @@ public class UITowerManager : Behaviour
     /// <summary>Follows the worn hero skin (the trial one while it is set).</summary>
     public void UpdateHeroSkin()
     {
-        if (heroSkinUI) heroSkinUI!.UpdateSkinInfo(FigureCatalogue.ActiveHeroSkin(FigureCatalogue.WornHeroSkinId));
+        if (!heroSkinUI) return;
+        var worn = FigureCatalogue.ActiveHeroSkin(FigureCatalogue.WornHeroSkinId);
+        heroSkinUI!.baseSkin = FigureCatalogue.HeroBaseSkinName(worn);
+        heroSkinUI.UpdateSkinInfo(worn);
     }
 
     /// <summary>Plays the tower again: the level typed in the level field when it is a number of 0 or more.</summary>

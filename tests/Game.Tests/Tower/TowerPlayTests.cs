@@ -8,9 +8,10 @@ public sealed class TowerPlayTests : TowerTestBase
     {
         var manager = LoadTower(1);
         Assert.Equal(7, Hero.value);
+        int enemy = Room(1, 0).units[^1].value;
         DropInto(Room(1, 0));
         Assert.True(Host.RunUntil(() => manager.levelEnded, 600));
-        Assert.Equal(9, Hero.value);
+        Assert.Equal(7 + enemy, Hero.value);
         Assert.Equal(2, Config.CURRENT_TOWER_LEVEL);
     }
 }

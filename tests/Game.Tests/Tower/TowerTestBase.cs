@@ -65,6 +65,13 @@ public abstract class TowerTestBase : ConfigTestBase
     /// <summary>Drags the hero by its body to where it would stand in the room, holds a moment and lets go.</summary>
     protected void DragHeroTo(Vector3 feet, int frames = 8)
     {
+        HoldHeroAt(feet, frames);
+        Host.Release();
+    }
+
+    /// <summary>Presses on the hero and carries it until its feet are at <paramref name="feet"/>, without letting go.</summary>
+    protected void HoldHeroAt(Vector3 feet, int frames = 8)
+    {
         var hero = Manager.hero!;
         var grab = hero.transform.position + new Vector3(0, 0.8f, 0);
         var from = Host.ScreenPointOf(Marker(grab));
@@ -76,7 +83,6 @@ public abstract class TowerTestBase : ConfigTestBase
             Host.Step();
         }
         Host.Step(2);
-        Host.Release();
     }
 
     GameObject? _marker;
