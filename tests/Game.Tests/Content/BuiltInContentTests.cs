@@ -203,8 +203,8 @@ public sealed partial class BuiltInContentTests : ConfigTestBase
     [InlineData("1:10-0:W0-3//W0-20", false)]         // two towers: the second cannot be cleared
     [InlineData("1:10-0:W0-3//t0-14|W0-1", false)]    // the trap takes all the hero can gather
     [InlineData("1:10-0:W0-3//t0-12|W0-1", true)]     // the trap last, after both enemies
-    [InlineData("1:10-0:W0-9//W0-15//W0-60//W0-40", true)] // four towers: 10+9+15+40 beats 60
-    [InlineData("1:10-0:W0-9//W0-15//W0-75//W0-40", false)]
+    [InlineData("1:10-0:W0-9//W0-15//W0-60//W0-30", true)] // four towers: 10+9+15+30 beats 60
+    [InlineData("1:10-0:W0-9//W0-15//W0-70//W0-30", false)]
     [InlineData("1:10-0:C0-0", false)]                // a princess met first is beaten like an enemy, no win
     [InlineData("1:10-0:W0-1//W0-1//W0-1", false)]    // three towers are won only by the princess
     public void The_solver_finds_a_winning_order_only_where_there_is_one(string line, bool won) =>
