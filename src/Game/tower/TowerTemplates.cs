@@ -17,6 +17,8 @@ public static class TowerTemplates
     /// <summary>Local places in a room (feet on its floor): the hero left, the first token's place, the last token's place.</summary>
     public static readonly Vector3 HeroAt = new(-1.3f, -1.05f, 0), FirstTokenAt = new(0.35f, -1.05f, 0), LastTokenAt = new(1.3f, -1.05f, 0);
     const float FigureScale = 1.25f;
+    /// <summary>Units draw over the rooms and the hover glow; the hero over the units.</summary>
+    const int UnitOrder = 5;
     static readonly Vector3 LabelAt = new(0, 2.05f, 0);
 
     static readonly Dictionary<string, Sprite> Sprites = new();
@@ -119,8 +121,8 @@ public static class TowerTemplates
         var glow = Child(root, "Glow", new Vector3(0, -1.2f, 0)).AddComponent<SpriteRenderer>();
         glow.sprite = SpriteCatalogue.Get("slot_highlight");
         glow.size = RoomSize + new Vector2(0.3f, 0.3f);
-        glow.color = new Color(1f, 0.95f, 0.4f, 0.85f);
-        glow.sortingOrder = 20;
+        glow.color = new Color(1f, 0.95f, 0.4f, 0.4f);
+        glow.sortingOrder = 2;
         var arrow = Child(root, "Arrow", new Vector3(0, 0.45f, 0)).AddComponent<SpriteRenderer>();
         arrow.sprite = SpriteCatalogue.Get("arrow_down");
         arrow.size = new Vector2(0.8f, 0.8f);
@@ -151,6 +153,7 @@ public static class TowerTemplates
         model.transform.localScale = new Vector3(-FigureScale, FigureScale, 1);
         var figure = model.AddComponent<SkeletonAnimation>();
         figure.skeletonDataAsset = FigureCatalogue.Troop(cls, Team.B);
+        figure.sortingOrder = UnitOrder;
         figure.initialSkinName = FigureCatalogue.EnemyLevelSkinName(0);
         var animator = model.AddComponent<FigureAnimator>();
         animator.runtimeAnimatorController = FigureCatalogue.Controller(cls, Team.B);
@@ -172,6 +175,7 @@ public static class TowerTemplates
         var figure = model.AddComponent<SkeletonAnimation>();
         figure.skeletonDataAsset = look.skeletonData;
         figure.initialSkinName = look.skin;
+        figure.sortingOrder = UnitOrder;
         var animator = model.AddComponent<FigureAnimator>();
         animator.runtimeAnimatorController = look.animatorController;
         var helper = model.AddComponent<BossSkinHelper>();
@@ -196,7 +200,7 @@ public static class TowerTemplates
         art.sprite = SpriteCatalogue.Get(sprite);
         art.size = size;
         art.color = tint;
-        art.sortingOrder = 5;
+        art.sortingOrder = UnitOrder;
         AddUnit(root, tag, labelColor);
         return root;
     }
@@ -211,6 +215,7 @@ public static class TowerTemplates
         var figure = model.AddComponent<SkeletonAnimation>();
         figure.skeletonDataAsset = FigureCatalogue.HeroData(worn) ?? FigureCatalogue.Hero(0);
         figure.initialSkinName = FigureCatalogue.HeroBaseSkinName(worn);
+        figure.sortingOrder = UnitOrder + 1;
         var animator = model.AddComponent<FigureAnimator>();
         animator.runtimeAnimatorController = FigureCatalogue.HeroController(worn) ?? FigureCatalogue.Controller(Troop.Class.Hero, Team.A);
         var composer = model.AddComponent<MixAndMatchByInfo>();

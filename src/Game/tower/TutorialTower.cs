@@ -6,7 +6,7 @@ using Engine.UI;
 
 namespace Game;
 
-/// <summary>The first tower level's hint: a hand over the hero until the first tower is cleared.</summary>
+/// <summary>The first tower level's hint: a hand over the hero until the first tower is cleared or the level ends.</summary>
 public class TutorialTower : Behaviour
 {
     public GameObject? mergeHand;
@@ -31,7 +31,8 @@ public class TutorialTower : Behaviour
             mergeHand.SetActive(true);
             hand.DOAnchorPosY(at.Y + 40, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         }
-        yield return new WaitUntil(() => TowerManager.Instance == null || TowerManager.Instance.towerCleared > 0);
+        // the first level can end without a cleared tower (the princess): the hint goes with the level's end too
+        yield return new WaitUntil(() => TowerManager.Instance is not { } m || m.towerCleared > 0 || m.levelEnded);
         gameObject.SetActive(false);
     }
 

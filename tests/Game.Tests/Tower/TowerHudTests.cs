@@ -87,4 +87,19 @@ public sealed class TowerHudTests : TowerTestBase
         Host.RunSeconds(0.6f);
         Assert.False(EngineObject.FindObjectOfType<TutorialTower>(true)!.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void The_hint_goes_when_the_first_level_is_won_by_the_princess_without_a_cleared_tower()
+    {
+        UseTable("1:10-0:W0-1;C0-0", "2:10-0:W0-1");
+        LoadTower(1);
+        var tutorial = EngineObject.FindObjectOfType<TutorialTower>(true)!;
+        Host.RunSeconds(0.6f);
+        Assert.True(tutorial.gameObject.activeSelf);
+        DropInto(Room(1, 0));
+        Assert.True(Host.RunUntil(() => Manager.levelEnded, 300));
+        Host.Step(2);
+        Assert.Equal(0, Manager.towerCleared);
+        Assert.False(tutorial.gameObject.activeSelf); // it would cover the end panel
+    }
 }
