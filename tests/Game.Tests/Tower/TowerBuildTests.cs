@@ -39,6 +39,11 @@ public sealed class TowerBuildTests : TowerTestBase
         var top = Room(3, 0).units[0];
         Assert.Equal(9, top.level);
         Assert.Equal("lv10", top.transform.GetChild(0).gameObject.GetComponent<SkeletonAnimation>()!.initialSkinName);
+        // the troop skin composer dresses the figure by the unit's level
+        var composer = top.GetComponentInChildren<MixAndMatchByLevel>()!;
+        Assert.True(composer.isInBattleTower);
+        Assert.Equal(9 % composer.armor.Length, composer.activeArmorIndex);
+        Assert.NotNull(composer.characterSkin);
         Assert.Equal(2, Room(2, 0).units[1].level);
         Assert.Equal(TowerUnit.PrincessTag, Room(2, 0).units[0].tag);
         Host.RunSeconds(0.5f);

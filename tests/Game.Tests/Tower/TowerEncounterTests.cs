@@ -61,6 +61,26 @@ public sealed class TowerEncounterTests : TowerTestBase
     }
 
     [Fact]
+    public void The_hit_of_the_heros_attack_fells_the_beaten_enemy_once()
+    {
+        UseTable("1:10-0:W0-4//W0-1000");
+        LoadTower(1);
+        var room = Room(1, 0);
+        var enemy = room.units[^1];
+        var enemyAnimator = enemy.Animator!;
+        DragHeroTo(room.transform.Find("HeroPos")!.position);
+        Assert.True(Host.RunUntil(() => Hero.enemy == null && room.units.Count == 0, 120)); // the hit came through the figure's event
+        Assert.Equal(0, enemy.value);
+        Assert.True(enemyAnimator.GetBool("dead"));
+        Assert.True(enemy); // it falls, and is gone 1.5 s later
+        Host.RunSeconds(1.6f);
+        Assert.False(enemy);
+        Assert.False(room.HoldsUnits()); // no longer a drop target
+        Hero.DealDmg(); // a stray hit finds nothing
+        Assert.Equal(14, Hero.value);
+    }
+
+    [Fact]
     public void A_drop_outside_every_room_returns_the_hero_to_its_place()
     {
         UseTable("1:10-0:W0-2;C0-0");
