@@ -26,7 +26,7 @@ public class TutorialTower : Behaviour
         var canvas = Canvas.RootOf(transform);
         if (mergeHand && hero && canvas != null && mergeHand!.transform is RectTransform hand)
         {
-            var at = canvas.WorldToCanvasPoint(hero!.transform.position + new Vector3(0, 3.2f, 0));
+            var at = canvas.WorldToCanvasPoint(hero!.transform.position + new Vector3(0, 4.0f, 0));
             hand.anchoredPosition = at;
             mergeHand.SetActive(true);
             hand.DOAnchorPosY(at.Y + 40, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
