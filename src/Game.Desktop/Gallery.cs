@@ -11,11 +11,13 @@ namespace Game.Desktop;
 /// </summary>
 public static class Gallery
 {
-    public static readonly string[] Pages = { "battle", "widgets", "figures", "poses", "sprites1", "sprites2", "sprites3", "levelui", "level" };
+    public static readonly string[] Pages = { "battle", "widgets", "figures", "poses", "sprites1", "sprites2", "sprites3", "levelui", "level", "tower", "towerhover" };
 
     public static SceneDefinition Scene(string page) => new("Gallery", s =>
     {
-        if (page == "level") Level(s); else Build(page);
+        if (page == "level") Level(s);
+        else if (page.StartsWith("tower", StringComparison.Ordinal)) GalleryTower.Build(s, page == "towerhover");
+        else Build(page);
     });
 
     /// <summary>The level scene of level 30 with a few troops on the board (the data folder's own board when it has one).</summary>

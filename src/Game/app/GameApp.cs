@@ -41,7 +41,7 @@ public static class GameApp
         list.Add(new SceneDefinition(GenericLevelScene, LevelScene.Build));
         list.Add(new SceneDefinition(SceneNames.ArenaHall, SceneShells.Shell(SceneNames.ArenaHall)));
         list.Add(new SceneDefinition(SceneNames.Arena, SceneShells.Shell(SceneNames.Arena)));
-        list.Add(new SceneDefinition(SceneNames.Tower, SceneShells.Shell(SceneNames.Tower)));
+        list.Add(new SceneDefinition(SceneNames.Tower, TowerScene.Build));
         return list;
     }
 
