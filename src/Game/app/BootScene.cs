@@ -57,6 +57,7 @@ public static class BootScene
         BuildManagers();
 
         new GameObject("Boot").AddComponent<BootLoader>();
+        AnalyticsManager.InitRemoteConfig();
     }
 
     /// <summary>The persistent managers, each on its own top-level object.</summary>

@@ -23,6 +23,8 @@ public abstract class ConfigTestBase : IDisposable
         DeviceClock.Current = Clock;
         GameRandom.Seed(1234);
         Config.ResetTuning();
+        AdsManager.ResetTuning();
+        AnalyticsManager.ResetRemoteConfig();
         Config.TimeServerQuery = null;
         Config.Init(Prefs, Save);
         AssetsManager.Instance = null;
@@ -47,6 +49,8 @@ public abstract class ConfigTestBase : IDisposable
         UIArenaManager.Instance = null;
         EventManager.Clear();
         AttributionSink.Handler = null;
+        AnalyticsManager.ResetRemoteConfig();
+        AdsManager.ResetTuning();
         Log.Capture = false;
         Log.ClearCaptured();
         GC.SuppressFinalize(this);
