@@ -116,7 +116,9 @@ public partial class TroopsPanel : BasePanel
             row.transform.Find("AvatarFrame/Lock")?.gameObject.SetActive(false);
         }
 
-        if (popup != null && (level > 2 || troopClass is Troop.Class.Mage or Troop.Class.Guardian))
+        // Troops the board puts back from the save are not announced again; the codex still takes their level.
+        bool restoring = BoardManager.Instance != null && BoardManager.Instance.restoring;
+        if (popup != null && !restoring && (level > 2 || troopClass is Troop.Class.Mage or Troop.Class.Guardian))
         {
             popup.gameObject.SetActive(true);
             popup.OpenNewTroopPanel();

@@ -12,8 +12,11 @@ public sealed class PauseAndPopupTests : LevelPanelsTestBase
 {
     readonly LocalReviewService _review = new();
 
+    bool _reachable = true;
+
     public PauseAndPopupTests()
     {
+        AssetsManager.IsReachable = () => _reachable;
         RatePanel.ReviewService = _review;
         AnalyticsManager.rateStars.Clear();
     }
@@ -23,6 +26,7 @@ public sealed class PauseAndPopupTests : LevelPanelsTestBase
         RatePanel.ReviewService = new LocalReviewService();
         DateTimeManager.ProbeRequest = null;
         Reachability.Override = null;
+        AssetsManager.IsReachable = () => DateTimeManager.Instance?.IsWifiTurnOn() ?? Reachability.IsNetworkAvailable();
         Application.UrlOpener = null;
         Time.timeScale = 1;
         base.Dispose();
@@ -174,7 +178,7 @@ public sealed class PauseAndPopupTests : LevelPanelsTestBase
         int probes = 0;
         DateTimeManager.ProbeRequest = _ => { probes++; return Task.FromResult(online); };
         new GameObject("DateTimeManager").AddComponent<DateTimeManager>();
-        Reachability.Override = false;
+        _reachable = false;
         Load(11);
         Host.Step(2);
         Assert.True(Showing<NoConnectionPopup>());
@@ -200,17 +204,17 @@ public sealed class PauseAndPopupTests : LevelPanelsTestBase
     [InlineData(11, true)]
     public void Focus_regained_offline_opens_the_popup_only_above_the_connection_level(int level, bool opens)
     {
-        Reachability.Override = true;
+        _reachable = true;
         Load(level);
         Assert.False(Showing<NoConnectionPopup>());
-        Reachability.Override = false;
+        _reachable = false;
         Host.SetFocus(false);
         Host.Step();
         Host.SetFocus(true);
         Host.RunSeconds(0.5f);
         Assert.Equal(opens, Showing<NoConnectionPopup>());
 
-        Reachability.Override = true;
+        _reachable = true;
         Host.SetFocus(false);
         Host.SetFocus(true);
         Host.Step();
