@@ -274,4 +274,20 @@ public sealed class PauseAndPopupTests : LevelPanelsTestBase
         Assert.NotEqual(chest, Config.LAST_OPENED_CHEST);
         Assert.False(Showing<ReinforcementPopup>());
     }
+
+    [Fact]
+    public void The_tower_button_enters_tower_mode_and_logs_the_visit()
+    {
+        Host.SetBuildList(GameApp.BuildList());
+        SceneTransition.Create();
+        Config.OWNED_HERO_SKINS = [0];
+        Config.CURRENT_MAP = "1";
+        Load(10);
+        int opens = AnalyticsManager.towerOpens;
+        Host.TapObject(StrategyObject("Footer/BottomRightCorner/Tower"));
+        Assert.Equal(GameMode.TOWER, AssetsManager.Instance!.m_GameMode);
+        Assert.Equal(opens + 1, AnalyticsManager.towerOpens);
+        Host.RunSeconds(2);
+        Assert.Equal(SceneNames.Tower, Host.ActiveScene.name);
+    }
 }

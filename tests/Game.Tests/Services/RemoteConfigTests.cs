@@ -167,6 +167,8 @@ public sealed class RemoteConfigTests : FrameworkTestBase
                      "SHOW_BANNER", "resume_ads", "DISABLE_SKINS", "SHOW_BOOSTER_LEVEL", "rating_location" })
             Assert.Contains(LogLines, l => l.StartsWith($"remote value \"{key}\"") && l.Contains("refused"));
         Assert.Contains(LogLines, l => l.Contains("\"ARENA_UNLOCK\" is a Object"));
+        StepUntil(() => Active.buildIndex != 0, 7, "the level scene");
+        Assert.Equal("Level", Loaded[0]);
     }
 
     [Fact]
