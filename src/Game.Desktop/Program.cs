@@ -67,7 +67,16 @@ public static class Program
             }
         }
 
-        var folder = DataFolder.Resolve(data);
+        if (!DisplayAvailable())
+        {
+            Console.Error.WriteLine("Mergeholt needs a display: no X11 or Wayland display is reachable (DISPLAY / WAYLAND_DISPLAY); run it on a desktop or under xvfb-run.");
+            return 1;
+        }
+
+        // The gallery writes its demo progress into a save of its own, never the player's.
+        var folder = gallery != null && data == null
+            ? DataFolder.Resolve(Path.Combine(DataFolder.Resolve(), "gallery"))
+            : DataFolder.Resolve(data);
         Log.OpenFile(Path.Combine(folder, "game.log"));
         Application.persistentDataPath = folder;
         Log.Info($"{GameInfo.Title} starting; data folder {folder}");
@@ -95,6 +104,20 @@ public static class Program
         Log.Info("bye");
         Log.CloseFile();
         return code;
+    }
+
+    /// <summary>On Linux and the BSDs a window needs an X11 or Wayland display; elsewhere the system always has one.</summary>
+    static bool DisplayAvailable()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return false;
+        // A local display ":N" (or "unix:N") has its server's socket in /tmp/.X11-unix; remote ones are left to the window.
+        string local = display.StartsWith("unix:", StringComparison.Ordinal) ? display[4..] : display;
+        if (!local.StartsWith(':')) return true;
+        string number = local[1..].Split('.')[0];
+        return number.Length == 0 || File.Exists(Path.Combine("/tmp/.X11-unix", "X" + number));
     }
 
     static int PositiveInt(string text, string option)

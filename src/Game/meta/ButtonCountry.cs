@@ -10,10 +10,27 @@ namespace Game;
 /// </summary>
 public static class WorldMapAds
 {
-    /// <summary>Country taps are ignored while a consent card is up.</summary>
-    public static bool isBlockingConsent;
-    public static GameObject? go_HandTut;
-    public static GameObject? go_Globe;
+    static bool _blocking;
+    static GameObject? _hand, _globe;
+
+    /// <summary>Country taps are ignored while a consent card is up (the ad manager's switch when it exists).</summary>
+    public static bool isBlockingConsent
+    {
+        get => AdsManager.Instance is { } ads ? ads.isBlockingConsent : _blocking;
+        set { if (AdsManager.Instance is { } ads) ads.isBlockingConsent = value; else _blocking = value; }
+    }
+
+    public static GameObject? go_HandTut
+    {
+        get => AdsManager.Instance is { } ads ? ads.go_HandTut : _hand;
+        set { if (AdsManager.Instance is { } ads) ads.go_HandTut = value; else _hand = value; }
+    }
+
+    public static GameObject? go_Globe
+    {
+        get => AdsManager.Instance is { } ads ? ads.go_Globe : _globe;
+        set { if (AdsManager.Instance is { } ads) ads.go_Globe = value; else _globe = value; }
+    }
 
     public static void ShowHandAndGlobe(bool shown)
     {

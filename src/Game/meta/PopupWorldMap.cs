@@ -13,8 +13,15 @@ namespace Game;
 /// The first-run world map: every country stands for a hero skin. A tap on a country opens the hero card; its
 /// confirm makes that hero owned and equipped, asks for a display name when none is stored, and starts level "0".
 /// </summary>
-public sealed class PopupWorldMap : Singleton<PopupWorldMap>
+public sealed class PopupWorldMap : Singleton<PopupWorldMap>, IWorldMapControls
 {
+    /// <summary>The ad manager hands the map its zoom buttons and touch camera when it starts over the map.</summary>
+    public void EnableMapControls()
+    {
+        if (go_Zoom != null) go_Zoom.SetActive(true);
+        if (touchCamera != null) touchCamera.enabled = true;
+    }
+
     public int chosenSkin = -1;
     public UIAnimation? popupChosenSkin;
     public UIAnimation? popupUpdateName;

@@ -45,7 +45,9 @@ public partial class AdsManager : Behaviour
     public AnalyticsManager.RewardFor rewardFor;
 
     /// <summary>Finds the first-run world map's controller while it is on screen (the world map sets it).</summary>
-    public static Func<IWorldMapControls?> FindWorldMap { get; set; } = () => null;
+    public static Func<IWorldMapControls?> FindWorldMap { get; set; } = DefaultFindWorldMap;
+
+    static IWorldMapControls? DefaultFindWorldMap() => FindObjectOfType<PopupWorldMap>();
 
     IAdMediation? _sdk;
     int _mainThread;

@@ -12,6 +12,9 @@ public partial class AnalyticsManager
     internal static readonly List<(int level, int failCount)> levelLosses = [];
     /// <summary>The last unlocked level reported, or -1.</summary>
     internal static int unlockedLevel = -1;
+    internal static readonly List<int> rateStars = [];
+    internal static readonly List<int> towerStarts = [];
+    internal static int towerOpens;
 
     /// <summary>A level's battle starts (not in the arena).</summary>
     public static void LogLevelStart(int level)
@@ -135,15 +138,21 @@ public partial class AnalyticsManager
 
     public static void LogRateStar(int star)
     {
+        rateStars.Add(star);
         Log.Debug($"analytics: LogRateStar({star})");
         Send("Rate", Number("Star", star));
     }
 
-    public static void LogTowerOpen() => Send("Tower_open");
+    public static void LogTowerOpen()
+    {
+        towerOpens++;
+        Send("Tower_open");
+    }
 
     public static void LogTowerStart(int level)
     {
         if (Config.MAX_TOWER_LEVEL) return;
+        towerStarts.Add(level);
         Log.Debug($"analytics: LogTowerStart({level})");
         Send("Tower_Lv_" + Padded(level) + "_S");
         Send("tower_level_start", Text("level", Plain(level)));

@@ -13,10 +13,6 @@ public partial class AnalyticsManager : Behaviour
     public static AnalyticsManager? Instance { get; private set; }
 
     public bool analyticsInitialized;
-    public bool remoteConfigInitialized;
-
-    /// <summary>Starts the remote configuration once analytics runs (the remote configuration sets it).</summary>
-    public static Action<AnalyticsManager>? StartRemoteConfig { get; set; }
 
     protected override void Awake()
     {
@@ -62,7 +58,7 @@ public partial class AnalyticsManager : Behaviour
         try { GameServices.Analytics?.SetAnalyticsCollectionEnabled(true); }
         catch (Exception e) { Log.Error($"analytics: enabling collection failed: {e.GetType().Name}"); return; }
         analyticsInitialized = true;
-        try { StartRemoteConfig?.Invoke(this); }
+        try { InitRemoteConfig(); }
         catch (Exception e) { Log.Error($"remote config: start failed: {e.GetType().Name}: {e.Message}"); }
     }
 

@@ -69,6 +69,5 @@ public sealed class TestAds
         AdsManager.Instance = null;
         AdsManager.prepareSeconds = AdsManager.PrepareSeconds;
         AdsManager.ResetTuning();
-        AdsManager.FindWorldMap = () => null;
     }
 }

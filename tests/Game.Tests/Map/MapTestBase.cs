@@ -1,3 +1,4 @@
+using Game.Tests.Fakes;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
@@ -13,6 +14,7 @@ public abstract class MapTestBase : ConfigTestBase
 {
     protected readonly HeadlessHost Host;
     protected readonly List<string> Loaded = [];
+    protected readonly TestAds Ads;
     protected readonly List<(AnalyticsManager.RewardFor reason, Action<AdsManager.ADS_CALLBACK_STATE> reply)> AdRequests = [];
 
     protected MapTestBase()
@@ -24,12 +26,12 @@ public abstract class MapTestBase : ConfigTestBase
         Host.Runtime.Scenes.SceneLoaded += s => Loaded.Add(s.name);
         SceneTransition.Create();
         WorldMapAds.isBlockingConsent = false;
-        AdsManager.RewardedAdSource = (reason, reply) => AdRequests.Add((reason, reply));
+        Ads = TestAds.Install(Host);
+        Ads.OnRequest = (reason, reply) => AdRequests.Add((reason, reply));
     }
 
     public override void Dispose()
     {
-        AdsManager.RewardedAdSource = null;
         WorldMapAds.isBlockingConsent = false;
         Host.Dispose();
         BattleFieldManager.ResetBattleFlags();

@@ -132,7 +132,13 @@ public class RescueTests : EndScreenTestBase
 
         Host.RunSeconds(2.6f);
         Assert.True(offer.noThanksBtn!.gameObject.activeSelf);
-        Tap(offer.getBtn!); // a second ad, still pending when the player declines
+        Tap(offer.getBtn!); // a second ad: while it plays, a tap on "No, thanks" reaches only the ad
+        Assert.True(Ads.AdOnScreen);
+        Tap(offer.noThanksBtn);
+        Host.RunSeconds(0.6f);
+        Assert.True(offer.gameObject.activeSelf);
+        AdRequests[1].reply(AdsManager.ADS_CALLBACK_STATE.FAIL);
+        Host.Step(2);
         Tap(offer.noThanksBtn);
         Host.RunSeconds(0.6f);
         Assert.False(offer.gameObject.activeSelf);

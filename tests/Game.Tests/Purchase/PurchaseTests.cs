@@ -143,6 +143,13 @@ public class PurchaseTests : BoardTestBase
         Assert.Equal(before + 1, CountOnBoard(cls));
         Assert.Contains(Board!.troops, t => t && t!.troopClass == cls && t.level == 2);
         AssertBoardConsistent();
+        // a first Guardian or Mage is announced by the new-troop popup; the player dismisses it
+        Host.RunSeconds(0.5f);
+        if (UIManagerBased.Instance!.GetPanel<NewTroopPopup>() is { } popup && popup.gameObject.activeInHierarchy)
+        {
+            Host.TapObject(popup.gotItBtn!.gameObject);
+            Host.Step();
+        }
 
         // the same card on a full board: an entry of the class at the minimum level
         for (int i = 0; i < 15; i++)

@@ -55,12 +55,12 @@ public sealed class TowerBuildTests : TowerTestBase
     [Fact]
     public void The_scene_starts_with_music_the_start_logged_and_an_interstitial_asked_for()
     {
-        AdsManager.Instance = new AdsManager();
+        Config.CURRENT_LEVEL = 9;
+        Ads.Manager.lastInterstitialTime = Ads.Manager.lastRewardTime = -100;
         LoadTower(2);
         Assert.Equal([2], AnalyticsManager.towerStarts);
-        Assert.Equal(1, AdsManager.Instance!.interstitialRequests);
+        Assert.Contains("show INTER", Ads.Services.Mediation.Calls);
         Assert.Equal("Level 2", UITowerManager.Instance!.levelTxt!.text);
-        AdsManager.Instance = null;
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Game.Tests.Fakes;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.UI;
@@ -14,6 +15,7 @@ public abstract class TowerTestBase : ConfigTestBase
 {
     protected HeadlessHost Host { get; }
     protected readonly List<string> Loaded = [];
+    protected readonly TestAds Ads;
     protected readonly List<(AnalyticsManager.RewardFor reason, Action<AdsManager.ADS_CALLBACK_STATE> reply)> AdRequests = [];
 
     protected TowerTestBase()
@@ -23,7 +25,8 @@ public abstract class TowerTestBase : ConfigTestBase
         Host.SetBuildList(GameApp.BuildList());
         Host.Runtime.Scenes.SceneLoaded += s => Loaded.Add(s.name);
         new GameObject("AssetsManager").AddComponent<AssetsManager>();
-        AdsManager.RewardedAdSource = (reason, reply) => AdRequests.Add((reason, reply));
+        Ads = TestAds.Install(Host);
+        Ads.OnRequest = (reason, reply) => AdRequests.Add((reason, reply));
         AnalyticsManager.towerStarts.Clear();
         Config.OWNED_HERO_SKINS = [0];
         Config.CURRENT_MAP = "2";
@@ -31,7 +34,6 @@ public abstract class TowerTestBase : ConfigTestBase
 
     public override void Dispose()
     {
-        AdsManager.RewardedAdSource = null;
         Host.Dispose();
         base.Dispose();
     }
