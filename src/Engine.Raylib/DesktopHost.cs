@@ -82,7 +82,7 @@ public sealed class DesktopHost
 
     int Loop()
     {
-        var script = _options.Script != null ? new ScriptPlayer(_options.Script) : null;
+        var script = _options.Script != null ? new InputScriptPlayer(_options.Script) : null;
         int frame = 0;
         bool focused = true;
         while (!WindowShouldClose() && !Runtime.QuitRequested)
@@ -269,47 +269,5 @@ public sealed class DesktopHost
             System.Diagnostics.Process.Start(psi);
         }
         catch (Exception e) { Log.Warning($"could not open the browser: {e.Message}"); }
-    }
-
-    /// <summary>Feeds the frames of an input script.</summary>
-    sealed class ScriptPlayer
-    {
-        readonly Queue<InputScript.Step> _steps;
-        readonly Queue<(Vector2 pos, bool held, KeyCode key)> _frames = new();
-        Vector2 _last = new(-1, -1);
-        string? _shot;
-        public bool QuitRequested { get; private set; }
-        public bool Finished => _steps.Count == 0 && _frames.Count == 0;
-
-        public ScriptPlayer(InputScript script) => _steps = new Queue<InputScript.Step>(script.Steps);
-
-        public string? TakeScreenshotPath() { var s = _shot; _shot = null; return s; }
-
-        public InputSnapshot Next(Func<Vector2, Vector2> map)
-        {
-            while (_frames.Count == 0 && _steps.Count > 0 && _shot == null && !QuitRequested)
-            {
-                switch (_steps.Dequeue())
-                {
-                    case InputScript.Wait w: for (int i = 0; i < Math.Max(1, w.Frames); i++) _frames.Enqueue((_last, false, KeyCode.None)); break;
-                    case InputScript.Tap t:
-                        _frames.Enqueue((map(t.At), true, KeyCode.None));
-                        _frames.Enqueue((map(t.At), false, KeyCode.None));
-                        break;
-                    case InputScript.DragStep d:
-                        _frames.Enqueue((map(d.From), true, KeyCode.None));
-                        for (int i = 1; i <= d.Frames; i++) _frames.Enqueue((map(Vector2.Lerp(d.From, d.To, i / (float)d.Frames)), true, KeyCode.None));
-                        _frames.Enqueue((map(d.To), false, KeyCode.None));
-                        break;
-                    case InputScript.KeyStep k: _frames.Enqueue((_last, false, k.Key)); break;
-                    case InputScript.Screenshot s: _shot = s.Path; break;
-                    case InputScript.Quit: QuitRequested = true; break;
-                }
-            }
-            if (_frames.Count == 0) return new InputSnapshot { PointerPosition = _last };
-            var f = _frames.Dequeue();
-            _last = f.pos;
-            return new InputSnapshot { PointerPosition = f.pos, PointerHeld = f.held, KeysPressed = f.key == KeyCode.None ? null : new[] { f.key } };
-        }
     }
 }

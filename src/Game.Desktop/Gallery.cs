@@ -11,11 +11,12 @@ namespace Game.Desktop;
 /// </summary>
 public static class Gallery
 {
-    public static readonly string[] Pages = { "battle", "widgets", "figures", "poses", "sprites1", "sprites2", "sprites3", "levelui", "level", "rewards" };
+    public static readonly string[] Pages = { "battle", "widgets", "figures", "poses", "sprites1", "sprites2", "sprites3", "levelui", "level", "tower", "towerhover", "rewards" };
 
     public static SceneDefinition Scene(string page) => new("Gallery", s =>
     {
         if (page == "level") Level(s);
+        else if (page.StartsWith("tower", StringComparison.Ordinal)) GalleryTower.Build(s, page == "towerhover");
         else if (page == "rewards") GalleryRewards.Build(s);
         else Build(page);
     });
@@ -29,6 +30,11 @@ public static class Gallery
         {
             string[] demo = ["Archer|2", "Archer|2", "Mage|4", "", "", "Warrior|1", "", "Guardian|3", "", "", "Hero|0", "Warrior|5", "", "Warrior|5", "Guardian|0"];
             for (int i = 0; i < demo.Length; i++) Config.SetBoardSlot(i, demo[i].Length > 0 ? demo[i] : Config.EMPTY_SLOT);
+            // The classes have reached the demo board's levels already, so no unlock is announced at the start.
+            Config.WARRIOR_LEVEL = Math.Max(Config.WARRIOR_LEVEL, 5);
+            Config.ARCHER_LEVEL = Math.Max(Config.ARCHER_LEVEL, 2);
+            Config.MAGE_LEVEL = Math.Max(Config.MAGE_LEVEL, 4);
+            Config.GUARDIAN_LEVEL = Math.Max(Config.GUARDIAN_LEVEL, 3);
         }
         LevelScene.Build(scene);
         new GameObject("Pager").AddComponent<Pager>().page = "level";

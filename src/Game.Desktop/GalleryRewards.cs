@@ -6,7 +6,7 @@ namespace Game.Desktop;
 /// <summary>
 /// The gallery's reward page: a level-12 scene whose reward panels open from the function keys (F1 gift board,
 /// F2 lottery, F3 the lottery's first two boxes, F4 lucky wheel, F5 daily reward, F6 timed chest, F7 the shop's
-/// ad store, F8 the skin tab, F9 the fight with its running chest). Rewarded ads on this page always succeed.
+/// ad store, F8 the skin tab, F9 the fight with its running chest).
 /// </summary>
 public static class GalleryRewards
 {
@@ -22,7 +22,6 @@ public static class GalleryRewards
             string[] demo = ["Archer|2", "Archer|2", "", "", "", "Warrior|1", "", "", "", "", "Hero|0", "Warrior|3", "", "Warrior|3", ""];
             for (int i = 0; i < demo.Length; i++) Config.SetBoardSlot(i, demo[i].Length > 0 ? demo[i] : Config.EMPTY_SLOT);
         }
-        AdsManager.RewardedAdSource = (reason, reply) => { Log.Info($"gallery: the {reason} ad is watched"); reply(AdsManager.ADS_CALLBACK_STATE.SUCCESS); };
         LevelScene.Build(scene);
         new GameObject("RewardKeys").AddComponent<Keys>();
     }
@@ -40,7 +39,8 @@ public static class GalleryRewards
             {
                 lottery.claimAt = 0; lottery.ClaimReward();
                 lottery.uIAnimation?.SetActive(false);
-                lottery.claimAt = 3; lottery.ClaimReward();
+                // the second box as its watched ad opens it
+                lottery.claimAt = 3; lottery.ClaimRewardCallback(AdsManager.ADS_CALLBACK_STATE.SUCCESS);
             }
             if (Input.GetKeyDown(KeyCode.F4)) ui.OpenLuckyWheelPanel(false);
             if (Input.GetKeyDown(KeyCode.F5)) ui.OpenDailyRewardPanel(false);

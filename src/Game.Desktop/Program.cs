@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.RaylibHost;
 using Engine.Storage;
 using Game;
+using Platform.Loopback;
 
 namespace Game.Desktop;
 
@@ -17,6 +18,9 @@ public static class Program
           --gallery [PAGE]    show the gallery of figures, sprites and widgets instead of the game
           --help              show this text
         """;
+
+    /// <summary>The usage text with the key names a script may press.</summary>
+    static string UsageText => Usage + Environment.NewLine + "  script keys: " + string.Join(", ", InputScript.KeyNames);
 
     public static int Main(string[] args)
     {
@@ -40,14 +44,14 @@ public static class Program
                         gallery = i + 1 < args.Length && !args[i + 1].StartsWith("--") ? args[++i] : Gallery.Pages[0];
                         if (!Gallery.Pages.Contains(gallery)) throw new ArgumentException($"no gallery page '{gallery}' (have: {string.Join(", ", Gallery.Pages)})");
                         break;
-                    case "--help": case "-h": Console.WriteLine(Usage); return 0;
+                    case "--help": case "-h": Console.WriteLine(UsageText); return 0;
                     default: throw new ArgumentException($"unknown option '{a}'");
                 }
             }
             catch (ArgumentException e)
             {
                 Console.Error.WriteLine(e.Message);
-                Console.Error.WriteLine(Usage);
+                Console.Error.WriteLine(UsageText);
                 return 2;
             }
         }
@@ -56,20 +60,35 @@ public static class Program
         if (scriptPath != null)
         {
             try { script = InputScript.Parse(File.ReadAllText(scriptPath)); }
-            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 Console.Error.WriteLine($"cannot use the script: {e.Message}");
                 return 2;
             }
         }
 
-        var folder = DataFolder.Resolve(data);
+        if (!DisplayAvailable())
+        {
+            Console.Error.WriteLine("Mergeholt needs a display: no X11 or Wayland display is reachable (DISPLAY / WAYLAND_DISPLAY); run it on a desktop or under xvfb-run.");
+            return 1;
+        }
+
+        // The gallery writes its demo progress into a save of its own, never the player's.
+        var folder = gallery != null && data == null
+            ? DataFolder.Resolve(Path.Combine(DataFolder.Resolve(), "gallery"))
+            : DataFolder.Resolve(data);
         Log.OpenFile(Path.Combine(folder, "game.log"));
         Application.persistentDataPath = folder;
         Log.Info($"{GameInfo.Title} starting; data folder {folder}");
+        // Said before the log file was open; the log of the folder in use must say it too.
+        if (DataFolder.Problem != null) Log.Warning(DataFolder.Problem);
 
         using var store = SqliteStore.Open(folder);
         var runtime = new EngineRuntime();
+        // The probe page and the time server default to local stand-ins: nothing leaves the machine
+        // unless settings.json names an outside host.
+        using var loopback = LoopbackServices.Start();
+        SettingsFile.Defaults = loopback.Settings;
         GameApp.UseStorage(store, store);
         var host = new DesktopHost(new DesktopOptions
         {
@@ -77,6 +96,7 @@ public static class Program
         }, runtime);
         int code = host.Run(() =>
         {
+            GameServices.UseLocal(runtime, folder);
             if (gallery == null) { GameApp.Start(runtime); return; }
             runtime.Scenes.SetBuildList(new[] { Gallery.Scene(gallery) });
             runtime.Scenes.LoadImmediately(0);
@@ -84,6 +104,20 @@ public static class Program
         Log.Info("bye");
         Log.CloseFile();
         return code;
+    }
+
+    /// <summary>On Linux and the BSDs a window needs an X11 or Wayland display; elsewhere the system always has one.</summary>
+    static bool DisplayAvailable()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return false;
+        // A local display ":N" (or "unix:N") has its server's socket in /tmp/.X11-unix; remote ones are left to the window.
+        string local = display.StartsWith("unix:", StringComparison.Ordinal) ? display[4..] : display;
+        if (!local.StartsWith(':')) return true;
+        string number = local[1..].Split('.')[0];
+        return number.Length == 0 || File.Exists(Path.Combine("/tmp/.X11-unix", "X" + number));
     }
 
     static int PositiveInt(string text, string option)

@@ -2,8 +2,9 @@ using System.Text.Json.Serialization;
 using Engine.Core;
 using Engine.Storage;
 
-// Usage: StorageCrashChild <data folder> [max writes]
-// Prints each index to stdout only after the write for it has returned.
+// Usage: StorageCrashChild <data folder> [max writes] [batch]
+// Prints each index to stdout only after the write for it has returned. With "batch", each index is one batch
+// that sets every key "batch-0".."batch-19" to "gen-<index>" and "text" to BatchText(index).
 if (args.Length < 1)
 {
     Console.Error.WriteLine("usage: StorageCrashChild <data folder> [max writes]");
@@ -19,6 +20,20 @@ if (!store.IsPersistent)
     return 3;
 }
 var stdout = Console.Out;
+if (args.Length > 2 && args[2] == "batch")
+{
+    for (int i = 0; i < max; i++)
+    {
+        using (store.BeginBatch())
+        {
+            for (int k = 0; k < 20; k++) store.SetString($"batch-{k}", $"gen-{i}");
+            store.SetString("text", ChildTexts.BatchText(i));
+        }
+        stdout.WriteLine(i);
+        stdout.Flush();
+    }
+    return 0;
+}
 for (int i = 0; i < max; i++)
 {
     switch (i % 3)
@@ -34,3 +49,9 @@ return 0;
 
 [JsonSerializable(typeof(List<int>))]
 partial class ChildJson : JsonSerializerContext;
+
+public static class ChildTexts
+{
+    /// <summary>A text with NULs, of a length that changes with the index (up to a few thousand characters).</summary>
+    public static string BatchText(int index) => $"{index}\0" + new string('x', index * 37 % 3000) + "\0end";
+}

@@ -92,17 +92,21 @@ static class Balance
         2 => 2,
         _ => (level % 5) switch { 1 => 1, 2 => 2, 3 => 3, 4 => 2, _ => 4 },
     };
-    public static int RoomsPerTower(int level, int tower) => Math.Min(4, 1 + level / 12 + (tower % 2 == 1 && level > 6 ? 1 : 0));
-    /// <summary>An enemy's value as a share of the hero's value when the plan meets it: rises with the level.</summary>
-    public static (double Min, double Max) EnemyShare(int level) =>
-        (0.30 + 0.35 * Math.Min(1.0, level / 50.0), 0.60 + 0.35 * Math.Min(1.0, level / 50.0));
+    /// <summary>Rooms of a tower; a level of one tower gets more, so that its numbers keep up with the longer levels.</summary>
+    public static int RoomsPerTower(int level, int tower, int towers) => towers == 1 && level > 3
+        ? Math.Min(4, 2 + level / 15)
+        : Math.Min(4, 1 + level / 12 + (tower % 2 == 1 && level > 6 ? 1 : 0));
     public static (double Min, double Max) TrapShare(int level) =>
-        (0.10 + 0.20 * Math.Min(1.0, level / 50.0), 0.25 + 0.35 * Math.Min(1.0, level / 50.0));
+        (0.10 + 0.10 * Math.Min(1.0, level / 50.0), 0.20 + 0.15 * Math.Min(1.0, level / 50.0));
     // Token kinds by weight: enemy, buff (p, adds), multiplier (P, multiplies), trap.
     public const int EnemyWeight = 6, BuffWeight = 2, MultiWeight = 1, TrapWeight = 2;
+    /// <summary>The hero's number at the end of a tower level's planned order: rises by about 5.5% a level.</summary>
+    public static double TowerEndValue(int level) => TowerHeroStart(level) * 1.8 * Math.Pow(1.055, level - 1);
+    /// <summary>The last enemy of a level is this share of the hero's number when it is met.</summary>
+    public const double TowerLastEnemyShare = 0.6;
+    /// <summary>A multiplier is placed only while the level's growth is this much larger than the multipliers so far.</summary>
+    public const double MultiHeadroom = 1.6;
     public const int MultiFrom = 4;          // first tower level with multipliers
     public const int MultiMax = 3;           // multipliers are ×2 or ×3
-    public const int BuffMin = 2;            // a buff adds 2 … 2 + level
-    public const long ValueCeiling = 200_000_000; // no multiplier once the hero could pass this
     public const int BossEvery = 5;          // the last enemy of every fifth tower level is a boss
 }

@@ -103,6 +103,7 @@ public static class Generator
     {
         var report = new List<string>();
         BuildLevels(report);
+        report.AddRange(TowerSolver.Report(BuildTower()));
         return report;
     }
 
@@ -250,90 +251,156 @@ public static class Generator
         return string.Join("\n", lines);
     }
 
+    /// <summary>
+    /// One tower level. First the layout: the towers, their rooms and each token's kind, in the order a player
+    /// can take them (towers left to right, rooms bottom to top, tokens in order); then the values along that
+    /// order, so that the hero ends the order at <see cref="Balance.TowerEndValue"/> of the level: the last enemy
+    /// takes a fixed share of the hero, the tokens before it grow the hero evenly to meet it. So the numbers rise
+    /// smoothly from level to level whatever the layout, the planned order always wins, and other orders may not.
+    /// </summary>
     static string TowerLine(int level, Rng rng)
     {
         int towers = Balance.EnemyTowers(level);
         bool princessLevel = towers != 2 && towers != 4;
-        long hero = Balance.TowerHeroStart(level);
-        var (enemyMin, enemyMax) = Balance.EnemyShare(level);
-        var (trapMin, trapMax) = Balance.TrapShare(level);
         bool bossLevel = level % Balance.BossEvery == 0;
+        int start = Balance.TowerHeroStart(level);
+        double endValue = Balance.TowerEndValue(level);
 
-        // Rooms are planned in the order a player can take them: towers left to right, rooms bottom
-        // to top, tokens in order. Every value is set from the hero's value at that point, so that
-        // order always wins and other orders may not.
-        var towerTexts = new List<string>();
+        // the layout: kinds per token, in the planned order
+        var layout = new List<List<List<char>>>();
+        var order = new List<(int t, int r, int k)>();
+        double multiplied = 1;
+        int traps = 0, growingSoFar = 0;
         for (int t = 0; t < towers; t++)
         {
-            int rooms = Balance.RoomsPerTower(level, t);
-            var roomTexts = new List<string>();
-            for (int r = 0; r < rooms; r++)
+            var rooms = new List<List<char>>();
+            int roomCount = Balance.RoomsPerTower(level, t, towers);
+            for (int r = 0; r < roomCount; r++)
             {
-                bool lastRoom = t == towers - 1 && r == rooms - 1;
-                int tokens = lastRoom && princessLevel ? 2 : level > 3 && rng.NextDouble() < 0.4 ? 2 : 1;
-                var tokenTexts = new List<string>();
+                bool lastRoom = t == towers - 1 && r == roomCount - 1;
+                int tokens = lastRoom && princessLevel ? 2 : level > 3 && (towers == 1 || rng.NextDouble() < 0.4) ? 2 : 1;
+                var kinds = new List<char>();
                 for (int k = 0; k < tokens; k++)
                 {
                     bool lastToken = lastRoom && k == tokens - 1;
-                    if (lastToken && princessLevel) { tokenTexts.Add("C0-0"); continue; }
-                    bool forceEnemy = lastRoom && (princessLevel ? k == tokens - 2 : lastToken);
-                    tokenTexts.Add(NextToken(level, ref hero, rng, forceEnemy, forceEnemy && bossLevel,
-                        enemyMin, enemyMax, trapMin, trapMax));
+                    if (lastToken && princessLevel) { kinds.Add('C'); continue; }
+                    bool lastEnemy = lastRoom && (princessLevel ? k == tokens - 2 : lastToken);
+                    char kind = lastEnemy ? (bossLevel ? 'B' : 'W') : PickKind(level, rng, ref multiplied, endValue / start);
+                    // traps stay few enough for the growing tokens to make up for them
+                    if (kind == 't' && traps >= (growingSoFar + 1) / 3) kind = 'p';
+                    if (kind == 't') traps++; else if (kind != 'P') growingSoFar++;
+                    if (kind == 'W' && !lastEnemy && level >= 3 && rng.NextDouble() < 0.4) kind = 'G';
+                    kinds.Add(kind);
+                    order.Add((t, r, k));
                 }
-                roomTexts.Add(string.Join(";", tokenTexts));
+                rooms.Add(kinds);
+            }
+            layout.Add(rooms);
+        }
+
+        // the values along the planned order: multipliers and trap shares first, then each growing token takes
+        // an even share of the growth still needed before the last enemy, so that rounding never piles up
+        var values = new Dictionary<(int, int, int), long>();
+        var trapShares = new Dictionary<(int, int, int), double>();
+        var (trapMin, trapMax) = Balance.TrapShare(level);
+        foreach (var o in order)
+        {
+            char kind = layout[o.t][o.r][o.k];
+            if (kind == 'P') values[o] = 2 + rng.Next(Balance.MultiMax - 1);
+            else if (kind == 't') trapShares[o] = rng.Range(trapMin, trapMax);
+        }
+        double beforeLast = endValue / (1 + Balance.TowerLastEnemyShare);
+        long hero = start;
+        for (int i = 0; i < order.Count; i++)
+        {
+            var o = order[i];
+            char kind = layout[o.t][o.r][o.k];
+            bool last = i == order.Count - 1;
+            long v;
+            switch (kind)
+            {
+                case 'P':
+                    v = values[o];
+                    hero *= v;
+                    break;
+                case 't':
+                    v = Math.Clamp((long)(hero * trapShares[o]), 1, Math.Max(1, hero / 2));
+                    hero -= v;
+                    break;
+                default:
+                    if (last && kind != 'p')
+                    {
+                        v = Math.Clamp((long)Math.Round(endValue) - hero, 1, hero - 1);
+                    }
+                    else
+                    {
+                        // what the rest of the order does besides the growing tokens
+                        double rest = 1;
+                        int growingLeft = 0;
+                        for (int j = i; j < order.Count - 1; j++)
+                        {
+                            var q = order[j];
+                            switch (layout[q.t][q.r][q.k])
+                            {
+                                case 'P': rest *= values[q]; break;
+                                case 't': rest *= 1 - trapShares[q]; break;
+                                default: growingLeft++; break;
+                            }
+                        }
+                        double step = Math.Clamp(Math.Pow(beforeLast / (hero * rest), 1.0 / Math.Max(1, growingLeft)), 1.02, 1.9);
+                        v = (long)Math.Round(hero * (step - 1) * rng.Range(0.85, 1.15));
+                        v = kind == 'p' ? Math.Max(1, v) : Math.Clamp(v, 1, hero - 1);
+                    }
+                    hero += v;
+                    break;
+            }
+            values[o] = v;
+        }
+
+        var towerTexts = new List<string>();
+        for (int t = 0; t < towers; t++)
+        {
+            var roomTexts = new List<string>();
+            for (int r = 0; r < layout[t].Count; r++)
+            {
+                var tokens = new List<string>();
+                for (int k = 0; k < layout[t][r].Count; k++)
+                {
+                    char kind = layout[t][r][k];
+                    long v = kind == 'C' ? 0 : values[(t, r, k)];
+                    int look = kind switch
+                    {
+                        'B' => level / Balance.BossEvery % 10,
+                        'W' or 'G' => Math.Min(9, level / 6 + rng.Next(2)),
+                        _ => 0,
+                    };
+                    tokens.Add(kind + Num(look) + "-" + Num(v));
+                }
+                roomTexts.Add(string.Join(";", tokens));
             }
             towerTexts.Add(string.Join("|", roomTexts));
         }
-        return Num(level) + ":" + Num(Balance.TowerHeroStart(level)) + "-0:" + string.Join("//", towerTexts);
+        return Num(level) + ":" + Num(start) + "-0:" + string.Join("//", towerTexts);
     }
 
-    static string NextToken(int level, ref long hero, Rng rng, bool forceEnemy, bool boss,
-        double enemyMin, double enemyMax, double trapMin, double trapMax)
+    /// <summary>The kind of a token before the last enemy: an enemy, an adding buff, a multiplier or a trap.</summary>
+    static char PickKind(int level, Rng rng, ref double multiplied, double growthBudget)
     {
-        int kind = 0; // 0 enemy, 1 buff, 2 multiplier, 3 trap
-        if (!forceEnemy)
+        int total = Balance.EnemyWeight + Balance.BuffWeight + Balance.MultiWeight + Balance.TrapWeight;
+        int pick = rng.Next(total);
+        if (pick < Balance.EnemyWeight) return 'W';
+        if ((pick -= Balance.EnemyWeight) < Balance.BuffWeight) return 'p';
+        if ((pick -= Balance.BuffWeight) < Balance.MultiWeight)
         {
-            bool multiOpen = level >= Balance.MultiFrom && hero * Balance.MultiMax < Balance.ValueCeiling;
-            int total = Balance.EnemyWeight + Balance.BuffWeight + (multiOpen ? Balance.MultiWeight : 0) + Balance.TrapWeight;
-            int pick = rng.Next(total);
-            if (pick < Balance.EnemyWeight) kind = 0;
-            else if ((pick -= Balance.EnemyWeight) < Balance.BuffWeight) kind = 1;
-            else if (multiOpen && (pick -= Balance.BuffWeight) < Balance.MultiWeight) kind = 2;
-            else kind = 3;
+            // a multiplier only where the level's growth leaves room for it
+            if (level >= Balance.MultiFrom && multiplied * Balance.MultiMax * Balance.MultiHeadroom <= growthBudget)
+            {
+                multiplied *= Balance.MultiMax;
+                return 'P';
+            }
+            return 'p';
         }
-        // Enemies and traps stay below the hero, and a trap takes at most half, so the hero keeps at
-        // least 2 (the start values are larger) and can always beat an enemy of 1.
-        if (kind == 3 && hero < 4) kind = 1;
-
-        switch (kind)
-        {
-            case 1:
-            {
-                long v = Balance.BuffMin + rng.Next(level + 1);
-                hero += v;
-                return "p0-" + Num(v);
-            }
-            case 2:
-            {
-                long v = 2 + rng.Next(Balance.MultiMax - 1);
-                hero *= v;
-                return "P0-" + Num(v);
-            }
-            case 3:
-            {
-                long v = Math.Clamp((long)(hero * rng.Range(trapMin, trapMax)), 1, hero / 2);
-                hero -= v;
-                return "t0-" + Num(v);
-            }
-            default:
-            {
-                long v = Math.Clamp((long)(hero * rng.Range(enemyMin, enemyMax)), 1, hero - 1);
-                hero += v;
-                char letter = boss ? 'B' : level >= 3 && rng.NextDouble() < 0.4 ? 'G' : 'W';
-                int look = boss ? level / Balance.BossEvery % 10 : Math.Min(9, level / 6 + rng.Next(2));
-                return letter + Num(look) + "-" + Num(v);
-            }
-        }
+        return 't';
     }
 
     // ---- catalogues and power data -------------------------------------------------------

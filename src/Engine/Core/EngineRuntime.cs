@@ -15,6 +15,18 @@ public interface IFrameSystem
 }
 
 /// <summary>
+/// A layer drawn above the game that can take the pointer (an ad overlay, a banner). It sees each frame's input
+/// first; while it pauses the game, the game's updates stop as they do under a phone's full-screen ad.
+/// </summary>
+public interface IModalLayer
+{
+    /// <summary>True while the game's frame updates must stop (a full-screen ad is up).</summary>
+    bool PausesGame { get; }
+    /// <summary>Called at the start of every frame on unscaled time; returns true when it took this frame's pointer.</summary>
+    bool Tick(float unscaledDelta, InputSnapshot input);
+}
+
+/// <summary>
 /// The engine instance: owns the frame loop's order and the scene graph. One runtime is current at a time;
 /// hosts create it and step it.
 /// Frame order: queued work from other threads, input, fixed steps, Start, Update, routines, tasks, timers,
@@ -30,6 +42,7 @@ public sealed class EngineRuntime
     readonly List<Behaviour> _startQueue = new();
     readonly List<EngineObject> _destroyQueue = new();
     readonly List<IFrameSystem> _systems = new();
+    readonly List<IModalLayer> _modals = new();
     readonly Dictionary<Type, object> _services = new();
     int _order;
     bool _compact;
@@ -83,6 +96,19 @@ public sealed class EngineRuntime
     public void AddSystem(IFrameSystem system) { if (!_systems.Contains(system)) _systems.Add(system); }
     public void RemoveSystem(IFrameSystem system) => _systems.Remove(system);
 
+    public void AddModalLayer(IModalLayer layer) { if (!_modals.Contains(layer)) _modals.Add(layer); }
+    public void RemoveModalLayer(IModalLayer layer) => _modals.Remove(layer);
+
+    /// <summary>True while a modal layer pauses the game.</summary>
+    public bool ModalUp
+    {
+        get
+        {
+            foreach (var m in _modals) if (m.PausesGame) return true;
+            return false;
+        }
+    }
+
     // ---- registration ----
 
     internal void Register(Behaviour b)
@@ -106,12 +132,16 @@ public sealed class EngineRuntime
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>Raised when the application gains (true) or loses (false) focus, before the behaviours hear of it.</summary>
+    public event Action<bool>? FocusChanged;
+
     /// <summary>Application focus gained or lost: sent to every live behaviour.</summary>
     public void SetFocus(bool focused)
     {
         if (focused == _focused) return;
         _focused = focused;
         Application.isFocused = focused;
+        FocusChanged?.Invoke(focused);
         foreach (var b in _behaviours.ToArray())
         {
             if (b.IsDestroyed || !b.isActiveAndEnabled) continue;
@@ -141,10 +171,20 @@ public sealed class EngineRuntime
         Time.unscaledDeltaTime = dt;
         Time.unscaledTime += dt;
 
+        bool modalPaused = ModalUp;
+        bool taken = false;
+        foreach (var m in _modals.ToArray())
+        {
+            try { taken |= m.Tick(dt, input); }
+            catch (Exception e) { Log.Error($"{m.GetType().Name} failed: {e.Message}"); }
+        }
+        // Under a layer that took the pointer the game sees it lifted where it is.
+        if (taken || modalPaused) input = new InputSnapshot { PointerPosition = input.PointerPosition };
+
         Input.Input.Advance(input);
         MainThread.Drain();
 
-        if (UpdatesPaused)
+        if (UpdatesPaused || modalPaused)
         {
             Time.scaledDelta = 0;
             Context.Pump();

@@ -12,6 +12,8 @@ namespace Engine.Net;
 public sealed class SntpClient
 {
     public const int PacketSize = 48;
+    /// <summary>Byte offsets of the originate and transmit timestamps in a packet.</summary>
+    public const int OriginateOffset = 24, TransmitOffset = 40;
 
     /// <summary>Resolves a host name to its addresses; replaceable in tests.</summary>
     internal delegate Task<IPAddress[]> Resolver(string host, CancellationToken token);
@@ -45,6 +47,10 @@ public sealed class SntpClient
 
         var buffer = new byte[PacketSize];
         buffer[0] = 0x1B; // leap indicator 0, version 3, mode 3 (client)
+        // The transmit stamp is a fresh random value: a true reply copies it into its originate field,
+        // which ties the reply to this request (a stale or forged packet does not know it).
+        ulong transmit = NewTransmitStamp();
+        BinaryPrimitives.WriteUInt64BigEndian(buffer.AsSpan(TransmitOffset), transmit);
         int received;
         try
         {
@@ -67,7 +73,7 @@ public sealed class SntpClient
             return false;
         }
 
-        if (!TryParseReply(buffer.AsSpan(0, received), out utc))
+        if (!TryParseReply(buffer.AsSpan(0, received), transmit, out utc))
         {
             Log.Warning($"Time server {_settings.NtpHost}: unusable reply ({received} bytes)");
             return false;
@@ -76,22 +82,24 @@ public sealed class SntpClient
     }
 
     /// <summary>
-    /// Decodes a server reply's transmit time. A reply shorter than 48 bytes, with a zero transmit time,
-    /// stratum 0 (kiss-of-death), leap indicator 3 (unsynchronised) or a mode other than server (4) or
-    /// broadcast (5) is rejected. Seconds with the top bit clear belong to the era starting in 2036.
+    /// Decodes a server reply's transmit time. A reply shorter than 48 bytes, whose originate timestamp is
+    /// not <paramref name="requestTransmit"/> (the transmit timestamp of the request; never 0), with a zero
+    /// transmit time, stratum 0 (kiss-of-death), leap indicator 3 (unsynchronised) or a mode other than
+    /// server (4) or broadcast (5) is rejected. Seconds with the top bit clear belong to the era starting in 2036.
     /// </summary>
-    public static bool TryParseReply(ReadOnlySpan<byte> reply, out DateTime utc)
+    public static bool TryParseReply(ReadOnlySpan<byte> reply, ulong requestTransmit, out DateTime utc)
     {
         utc = default;
-        if (reply.Length < PacketSize) return false;
+        if (reply.Length < PacketSize || requestTransmit == 0) return false;
+        if (BinaryPrimitives.ReadUInt64BigEndian(reply.Slice(OriginateOffset, 8)) != requestTransmit) return false;
 
         int leap = reply[0] >> 6;
         int mode = reply[0] & 0x07;
         byte stratum = reply[1];
         if (leap == 3 || (mode != 4 && mode != 5) || stratum == 0) return false;
 
-        uint seconds = BinaryPrimitives.ReadUInt32BigEndian(reply.Slice(40, 4));
-        uint fraction = BinaryPrimitives.ReadUInt32BigEndian(reply.Slice(44, 4));
+        uint seconds = BinaryPrimitives.ReadUInt32BigEndian(reply.Slice(TransmitOffset, 4));
+        uint fraction = BinaryPrimitives.ReadUInt32BigEndian(reply.Slice(TransmitOffset + 4, 4));
         if (seconds == 0 && fraction == 0) return false;
 
         ulong totalSeconds = seconds;
@@ -99,6 +107,18 @@ public sealed class SntpClient
         ulong millis = totalSeconds * 1000UL + ((ulong)fraction * 1000UL >> 32);
         utc = Epoch1900.AddMilliseconds(millis);
         return true;
+    }
+
+    static ulong NewTransmitStamp()
+    {
+        Span<byte> bytes = stackalloc byte[8];
+        ulong stamp;
+        do
+        {
+            System.Security.Cryptography.RandomNumberGenerator.Fill(bytes);
+            stamp = BinaryPrimitives.ReadUInt64BigEndian(bytes);
+        } while (stamp == 0);
+        return stamp;
     }
 
     IPAddress? ResolveIPv4(string host)

@@ -7,10 +7,20 @@ public static class DataFolder
 {
     public const string AppFolderName = "mergeholt";
 
+    /// <summary>The folder the player's data belongs in (null when none is known), even when it could not be used.</summary>
+    public static string? Wanted { get; private set; }
+
+    /// <summary>Why <see cref="Wanted"/> is not the folder in use, or null when it is.</summary>
+    public static string? Problem { get; private set; }
+
+    /// <summary>True when the data lives in a temporary folder: progress may not be kept.</summary>
+    public static bool IsFallback => Problem != null;
+
     /// <summary>
     /// The data folder: <paramref name="overridePath"/> when given, else $XDG_DATA_HOME/mergeholt, else
-    /// ~/.local/share/mergeholt. The folder is created. When it cannot be created or written, a per-user folder in
-    /// the temp directory is used instead (logged as a warning).
+    /// ~/.local/share/mergeholt. The folder is created 0700. When it cannot be created or written, a per-user folder
+    /// in the temp directory is used instead (logged as a warning; <see cref="Problem"/> keeps the reason so it can
+    /// be written again into the log of the folder in use).
     /// </summary>
     public static string Resolve(string? overridePath = null)
         => Resolve(overridePath, Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
@@ -33,16 +43,19 @@ public static class DataFolder
             Log.Warning($"[storage] data folder '{overridePath}' is not a usable path: {e.Message}");
         }
 
+        Wanted = wanted;
+        Problem = null;
         if (wanted != null)
         {
             string? problem = TryPrepare(wanted);
             if (problem == null) return wanted;
-            Log.Warning($"[storage] data folder {wanted} is not writable ({problem}); using a temporary folder instead, progress may not survive a restart");
+            Problem = $"[storage] data folder {wanted} is not writable ({problem}); using a temporary folder instead, progress may not survive a restart";
         }
         else
         {
-            Log.Warning("[storage] no home folder is known; using a temporary folder, progress may not survive a restart");
+            Problem = "[storage] no home folder is known; using a temporary folder, progress may not survive a restart";
         }
+        Log.Warning(Problem);
 
         return ResolveTemp(tempRoot);
     }
@@ -69,14 +82,18 @@ public static class DataFolder
             var info = new DirectoryInfo(folder);
             if (privateToUser && !OperatingSystem.IsWindows())
             {
-                if (!info.Exists) Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                if (!info.Exists) PrivateFiles.CreateFolder(folder);
                 info.Refresh();
                 if (info.LinkTarget != null) return "it is a link";
                 if ((info.UnixFileMode & (UnixFileMode.GroupWrite | UnixFileMode.OtherWrite)) != 0) return "others may write to it";
             }
+            else if (info.Exists)
+            {
+                PrivateFiles.MakeFolderPrivate(folder);
+            }
             else
             {
-                Directory.CreateDirectory(folder);
+                PrivateFiles.CreateFolder(folder);
             }
 
             string probe = Path.Combine(folder, $".write-probe-{Guid.NewGuid():N}");

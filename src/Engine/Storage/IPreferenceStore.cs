@@ -15,4 +15,27 @@ public interface IPreferenceStore
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();
+
+    /// <summary>
+    /// Opens a batch: the writes made until the returned scope is disposed reach the disk together, as one
+    /// commit, so a process that dies meanwhile leaves all of them or none. Reads inside the batch already see
+    /// the new values. Batches nest; the outermost one commits. Dispose the scope on the thread that opened it.
+    /// A store without a disk (or one whose every write stands alone) may return a scope that does nothing.
+    /// </summary>
+    IDisposable BeginBatch() => NoBatch.Instance;
+}
+
+/// <summary>The batch scope of a store that has nothing to group.</summary>
+public sealed class NoBatch : IDisposable
+{
+    public static readonly NoBatch Instance = new();
+    NoBatch() { }
+    public void Dispose() { }
+}
+
+/// <summary>A store whose journal can be folded back into its file at a moment when nobody waits for it.</summary>
+public interface ICheckpointStore
+{
+    /// <summary>Starts folding the journal into the file off the calling thread; never blocks the caller on disk work.</summary>
+    Task CheckpointSoon();
 }

@@ -52,6 +52,9 @@ public sealed class MemoryStore : IPreferenceStore, ISaveFile
         lock (_gate) _cache.ClearPrefs();
     }
 
+    /// <summary>Every value already lives only in memory, so there is nothing a batch could leave half-written.</summary>
+    public IDisposable BeginBatch() => NoBatch.Instance;
+
     public void Save<T>(string key, T value, JsonTypeInfo<T> typeInfo)
     {
         ArgumentNullException.ThrowIfNull(key);

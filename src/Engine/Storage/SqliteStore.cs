@@ -7,11 +7,14 @@ namespace Engine.Storage;
 
 /// <summary>
 /// The player's preferences and save file in one SQLite database. Every write is committed before the call
-/// returns (WAL journal, synchronous=NORMAL), so a killed process loses nothing already written. All values are
-/// loaded once when the store opens; reads are served from memory and writes go to both memory and disk.
-/// Keys are only ever bound as statement parameters. Thread-safe.
+/// returns (WAL journal, synchronous=NORMAL), so a killed process loses nothing already written; writes made
+/// inside a batch (<see cref="BeginBatch"/>) commit together when it closes. A write of the value the key already
+/// holds touches nothing. All values are loaded once when the store opens; reads are served from memory and
+/// writes go to both memory and disk. The journal is folded into the file off the main thread
+/// (<see cref="CheckpointSoon"/>), never inside a write. Keys are only ever bound as statement parameters.
+/// The folder's files are readable by their owner only. Thread-safe.
 /// </summary>
-public sealed class SqliteStore : IPreferenceStore, ISaveFile, IDisposable
+public sealed partial class SqliteStore : IPreferenceStore, ISaveFile, ICheckpointStore, IDisposable
 {
     public const string DefaultFileName = "save.db";
     /// <summary>Stamped into the database header so a file made by anything else is recognised.</summary>
@@ -32,8 +35,11 @@ public sealed class SqliteStore : IPreferenceStore, ISaveFile, IDisposable
     readonly object _gate = new();
     readonly StoreCache _cache = new();
     readonly SqliteConnection _connection;
-    readonly SqliteCommand _setPref, _deletePref, _clearPrefs, _setSave, _deleteSave;
-    readonly SqliteParameter _setPrefKey, _setPrefInt, _setPrefText, _deletePrefKey, _setSaveKey, _setSaveJson, _deleteSaveKey;
+    readonly SqliteCommand _setPref, _setPrefBlob, _deletePref, _clearPrefs, _setSave, _deleteSave;
+    readonly SqliteParameter _setPrefKey, _setPrefInt, _setPrefText, _setPrefBlobKey, _setPrefBlobValue,
+        _deletePrefKey, _setSaveKey, _setSaveJson, _deleteSaveKey;
+    /// <summary>Keys whose last write did not reach the disk: an equal write later must not be skipped.</summary>
+    readonly HashSet<string> _unsavedPrefs = new(StringComparer.Ordinal), _unsavedSaves = new(StringComparer.Ordinal);
     bool _disposed;
 
     /// <summary>Full path of the database file, or null when the store could not use a file and lives in memory only.</summary>
@@ -47,13 +53,18 @@ public sealed class SqliteStore : IPreferenceStore, ISaveFile, IDisposable
         _connection = connection;
         FilePath = filePath;
 
-        _setPref = Prepare("INSERT OR REPLACE INTO prefs (key, int_value, text_value) VALUES ($key, $int, $text)",
+        _setPref = Prepare("INSERT OR REPLACE INTO prefs (key, int_value, text_value) VALUES (CAST($key AS TEXT), $int, CAST($text AS TEXT))",
             out _setPrefKey, "$key", out _setPrefInt, "$int", out _setPrefText, "$text");
-        _deletePref = Prepare("DELETE FROM prefs WHERE key = $key", out _deletePrefKey, "$key");
+        _setPrefBlob = _connection.CreateCommand();
+        _setPrefBlob.CommandText = "INSERT OR REPLACE INTO prefs (key, int_value, text_value) VALUES (CAST($key AS TEXT), NULL, $blob)";
+        _setPrefBlobKey = _setPrefBlob.Parameters.AddWithValue("$key", DBNull.Value);
+        _setPrefBlobValue = _setPrefBlob.Parameters.Add("$blob", SqliteType.Blob);
+        _setPrefBlob.Prepare();
+        _deletePref = Prepare("DELETE FROM prefs WHERE key = CAST($key AS TEXT)", out _deletePrefKey, "$key");
         _clearPrefs = Prepare("DELETE FROM prefs");
-        _setSave = Prepare("INSERT OR REPLACE INTO saves (key, json) VALUES ($key, $json)",
+        _setSave = Prepare("INSERT OR REPLACE INTO saves (key, json) VALUES (CAST($key AS TEXT), CAST($json AS TEXT))",
             out _setSaveKey, "$key", out _setSaveJson, "$json");
-        _deleteSave = Prepare("DELETE FROM saves WHERE key = $key", out _deleteSaveKey, "$key");
+        _deleteSave = Prepare("DELETE FROM saves WHERE key = CAST($key AS TEXT)", out _deleteSaveKey, "$key");
 
         LoadCache();
     }
@@ -75,7 +86,7 @@ public sealed class SqliteStore : IPreferenceStore, ISaveFile, IDisposable
         try
         {
             string folder = Path.GetFullPath(dataFolder);
-            Directory.CreateDirectory(folder);
+            PrivateFiles.CreateFolder(folder);
             path = Path.Combine(folder, fileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
@@ -84,6 +95,7 @@ public sealed class SqliteStore : IPreferenceStore, ISaveFile, IDisposable
             return OpenInMemory();
         }
 
+        PrivateFiles.MakeFolderPrivate(Path.GetDirectoryName(path)!);
         for (int attempt = 0; attempt < 2; attempt++)
         {
             var (store, problem, label) = TryOpenFile(path);
@@ -114,6 +126,7 @@ public sealed class SqliteStore : IPreferenceStore, ISaveFile, IDisposable
         SqliteConnection? connection = null;
         try
         {
+            bool wasEmpty = PrepareFile(path);
             connection = new SqliteConnection(new SqliteConnectionStringBuilder
             {
                 DataSource = path,
@@ -129,7 +142,10 @@ public sealed class SqliteStore : IPreferenceStore, ISaveFile, IDisposable
                 return (null, verdict.Value.Problem, verdict.Value.Label);
             }
 
+            if (wasEmpty && TableCount(connection) == 0)
+                Log.Warning($"[storage] the save file {path} is empty (0 bytes); starting a fresh save");
             InitialiseSchema(connection, path);
+            PrivateFiles.MakeJournalPrivate(path);
             var store = new SqliteStore(connection, path);
             Log.Info($"[storage] opened {path} ({store._cache.PrefCount} preferences, {store._cache.SaveCount} saved values)");
             return (store, null, null);
@@ -212,6 +228,8 @@ public sealed class SqliteStore : IPreferenceStore, ISaveFile, IDisposable
                 Log.Warning($"[storage] {path} could not switch to the WAL journal (it uses '{mode}'); writes stay safe but slower");
         }
         Execute(connection, "PRAGMA synchronous=NORMAL");
+        // The journal is folded back by CheckpointSoon at quiet moments, never inside a commit on the main thread.
+        Execute(connection, "PRAGMA wal_autocheckpoint=0");
 
         using var tx = connection.BeginTransaction();
         using (var cmd = connection.CreateCommand())
@@ -233,7 +251,7 @@ public sealed class SqliteStore : IPreferenceStore, ISaveFile, IDisposable
             using var reader = cmd.ExecuteReader();
             while (reader.Read())
             {
-                object key = reader.GetValue(0), i = reader.GetValue(1), t = reader.GetValue(2);
+                object? key = ReadText(reader, 0), i = reader.GetValue(1), t = ReadStoredText(reader, 2);
                 if (key is not string k) { Log.Warning("[storage] skipped a preference whose key is not text"); continue; }
                 if (i is long l && t is DBNull && l is >= int.MinValue and <= int.MaxValue) _cache.SetPref(k, PrefValue.OfInt((int)l));
                 else if (i is DBNull && t is string s) _cache.SetPref(k, PrefValue.OfText(s));
@@ -246,7 +264,7 @@ public sealed class SqliteStore : IPreferenceStore, ISaveFile, IDisposable
             using var reader = cmd.ExecuteReader();
             while (reader.Read())
             {
-                object key = reader.GetValue(0), json = reader.GetValue(1);
+                object? key = ReadText(reader, 0), json = ReadText(reader, 1);
                 if (key is not string k) { Log.Warning("[storage] skipped a saved value whose key is not text"); continue; }
                 if (json is string j) _cache.SetJson(k, j);
                 else Log.Warning($"[storage] skipped saved value '{k}': it is not text");
@@ -294,11 +312,13 @@ public sealed class SqliteStore : IPreferenceStore, ISaveFile, IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            _setPrefKey.Value = key;
+            var stored = PrefValue.OfInt(value);
+            if (_cache.PrefEquals(key, stored) && !_unsavedPrefs.Contains(key)) return;
+            _setPrefKey.Value = Bound(key);
             _setPrefInt.Value = value;
             _setPrefText.Value = DBNull.Value;
-            Write(_setPref, "preference", key);
-            _cache.SetPref(key, PrefValue.OfInt(value));
+            Write(_setPref, "preference", key, _unsavedPrefs);
+            _cache.SetPref(key, stored);
         }
     }
 
@@ -319,11 +339,23 @@ public sealed class SqliteStore : IPreferenceStore, ISaveFile, IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            _setPrefKey.Value = key;
-            _setPrefInt.Value = DBNull.Value;
-            _setPrefText.Value = value;
-            Write(_setPref, "preference", key);
-            _cache.SetPref(key, PrefValue.OfText(value));
+            var stored = PrefValue.OfText(value);
+            if (_cache.PrefEquals(key, stored) && !_unsavedPrefs.Contains(key)) return;
+            if (IsWellFormed(value))
+            {
+                _setPrefKey.Value = Bound(key);
+                _setPrefInt.Value = DBNull.Value;
+                _setPrefText.Value = Bound(value);
+                Write(_setPref, "preference", key, _unsavedPrefs);
+            }
+            else
+            {
+                // UTF-8 has no form for a lone surrogate, so such a text is kept as its UTF-16 code units.
+                _setPrefBlobKey.Value = Bound(key);
+                _setPrefBlobValue.Value = EncodeUnits(value);
+                Write(_setPrefBlob, "preference", key, _unsavedPrefs);
+            }
+            _cache.SetPref(key, stored);
         }
     }
 
@@ -344,8 +376,8 @@ public sealed class SqliteStore : IPreferenceStore, ISaveFile, IDisposable
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
             if (!_cache.HasPref(key)) return;
-            _deletePrefKey.Value = key;
-            Write(_deletePref, "preference", key);
+            _deletePrefKey.Value = Bound(key);
+            Write(_deletePref, "preference", key, _unsavedPrefs);
             _cache.RemovePref(key);
         }
     }
@@ -356,7 +388,7 @@ public sealed class SqliteStore : IPreferenceStore, ISaveFile, IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            Write(_clearPrefs, "all preferences", "*");
+            if (Write(_clearPrefs, "all preferences", "*", null)) _unsavedPrefs.Clear();
             _cache.ClearPrefs();
         }
     }
@@ -368,9 +400,10 @@ public sealed class SqliteStore : IPreferenceStore, ISaveFile, IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            _setSaveKey.Value = key;
-            _setSaveJson.Value = json;
-            Write(_setSave, "saved value", key);
+            if (_cache.JsonEquals(key, json) && !_unsavedSaves.Contains(key)) return;
+            _setSaveKey.Value = Bound(key);
+            _setSaveJson.Value = Bound(json);
+            Write(_setSave, "saved value", key, _unsavedSaves);
             _cache.SetJson(key, json);
         }
     }
@@ -403,8 +436,8 @@ public sealed class SqliteStore : IPreferenceStore, ISaveFile, IDisposable
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
             if (!_cache.HasJson(key)) return;
-            _deleteSaveKey.Value = key;
-            Write(_deleteSave, "saved value", key);
+            _deleteSaveKey.Value = Bound(key);
+            Write(_deleteSave, "saved value", key, _unsavedSaves);
             _cache.RemoveJson(key);
         }
     }
@@ -414,20 +447,36 @@ public sealed class SqliteStore : IPreferenceStore, ISaveFile, IDisposable
         lock (_gate)
         {
             if (_disposed) return;
+            EndAllBatches();
             _disposed = true;
-            foreach (var cmd in new[] { _setPref, _deletePref, _clearPrefs, _setSave, _deleteSave }) cmd.Dispose();
+            WaitForCheckpoint();
+            foreach (var cmd in new[] { _setPref, _setPrefBlob, _deletePref, _clearPrefs, _setSave, _deleteSave }) cmd.Dispose();
             _connection.Dispose();
         }
     }
 
     /// <summary>
-    /// Runs one write in its own transaction. A failing disk is logged, and the value stays in memory so the
-    /// session goes on consistently; it will be missing after a restart.
+    /// Runs one write: in its own transaction, or in the open batch's. A failing disk is logged, and the value
+    /// stays in memory so the session goes on consistently; it will be missing after a restart. False on failure.
     /// </summary>
-    void Write(SqliteCommand command, string what, string key)
+    bool Write(SqliteCommand command, string what, string key, HashSet<string>? unsaved)
     {
-        try { command.ExecuteNonQuery(); }
-        catch (SqliteException e) { Log.Error($"[storage] could not write {what} '{key}' to {FilePath ?? "memory"}: {e.Message}"); }
+        if (_batchDepth > 0) return WriteInBatch(command, what, key, unsaved);
+        command.Transaction = null;
+        try
+        {
+            command.ExecuteNonQuery();
+            Commits++;
+            unsaved?.Remove(key);
+            NoteCommit();
+            return true;
+        }
+        catch (SqliteException e)
+        {
+            Log.Error($"[storage] could not write {what} '{key}' to {FilePath ?? "memory"}: {e.Message}");
+            unsaved?.Add(key);
+            return false;
+        }
     }
 
     SqliteCommand Prepare(string sql)
@@ -442,7 +491,7 @@ public sealed class SqliteStore : IPreferenceStore, ISaveFile, IDisposable
     {
         var cmd = _connection.CreateCommand();
         cmd.CommandText = sql;
-        p1 = cmd.Parameters.Add(n1, SqliteType.Text);
+        p1 = cmd.Parameters.AddWithValue(n1, DBNull.Value);
         cmd.Prepare();
         return cmd;
     }
@@ -451,8 +500,8 @@ public sealed class SqliteStore : IPreferenceStore, ISaveFile, IDisposable
     {
         var cmd = _connection.CreateCommand();
         cmd.CommandText = sql;
-        p1 = cmd.Parameters.Add(n1, SqliteType.Text);
-        p2 = cmd.Parameters.Add(n2, SqliteType.Text);
+        p1 = cmd.Parameters.AddWithValue(n1, DBNull.Value);
+        p2 = cmd.Parameters.AddWithValue(n2, DBNull.Value);
         cmd.Prepare();
         return cmd;
     }
@@ -461,9 +510,9 @@ public sealed class SqliteStore : IPreferenceStore, ISaveFile, IDisposable
     {
         var cmd = _connection.CreateCommand();
         cmd.CommandText = sql;
-        p1 = cmd.Parameters.Add(n1, SqliteType.Text);
+        p1 = cmd.Parameters.AddWithValue(n1, DBNull.Value);
         p2 = cmd.Parameters.Add(n2, SqliteType.Integer);
-        p3 = cmd.Parameters.Add(n3, SqliteType.Text);
+        p3 = cmd.Parameters.AddWithValue(n3, DBNull.Value);
         cmd.Prepare();
         return cmd;
     }

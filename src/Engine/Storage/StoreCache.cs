@@ -30,6 +30,10 @@ internal sealed class StoreCache
         => _prefs.TryGetValue(key, out var v) && v.IsText ? v.Text : defaultValue ?? "";
 
     public void SetPref(string key, PrefValue value) => _prefs[key] = value;
+    /// <summary>True when the key already holds exactly this value (same kind, same content).</summary>
+    public bool PrefEquals(string key, PrefValue value) => _prefs.TryGetValue(key, out var v) && v.Equals(value);
+    /// <summary>True when the key already holds exactly this JSON text.</summary>
+    public bool JsonEquals(string key, string json) => _saves.TryGetValue(key, out var j) && string.Equals(j, json, StringComparison.Ordinal);
     public bool HasPref(string key) => _prefs.ContainsKey(key);
     public bool RemovePref(string key) => _prefs.Remove(key);
     public void ClearPrefs() => _prefs.Clear();

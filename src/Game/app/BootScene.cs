@@ -74,6 +74,11 @@ public static class BootScene
         new GameObject("MainThreadDispatcher").AddComponent<MainThreadDispatcher>();
         new GameObject("Managers").AddComponent<Managers>();
         new GameObject("PoolManager").AddComponent<PoolManager>().DontDestroy = true;
+
+        new GameObject("AnalyticsManager").AddComponent<AnalyticsManager>();
+        new GameObject("SocialSdkObject").AddComponent<SocialSdkObject>();
+        if (AdsManager.Instance == null) AdsManager.CreateObject();
+        if (EngineObject.FindObjectOfType<AOAManager>(true) == null) new GameObject("AOAManager").AddComponent<AOAManager>();
     }
 
     static Sprite? _splash;

@@ -36,12 +36,12 @@ public static class GameApp
         var list = new List<SceneDefinition> { new(BootScene.Name, BootScene.Build) };
         foreach (int level in LevelsWithOwnScene)
             list.Add(new SceneDefinition(SceneNames.Level(level), LevelScene.Build));
-        list.Add(new SceneDefinition(SceneNames.WorldMap, SceneShells.Shell(SceneNames.WorldMap)));
-        list.Add(new SceneDefinition(SceneNames.MapPicker, SceneShells.Shell(SceneNames.MapPicker)));
+        list.Add(new SceneDefinition(SceneNames.WorldMap, WorldMapScene.Build));
+        list.Add(new SceneDefinition(SceneNames.MapPicker, MapPickerScene.Build));
         list.Add(new SceneDefinition(GenericLevelScene, LevelScene.Build));
         list.Add(new SceneDefinition(SceneNames.ArenaHall, SceneShells.Shell(SceneNames.ArenaHall)));
         list.Add(new SceneDefinition(SceneNames.Arena, SceneShells.Shell(SceneNames.Arena)));
-        list.Add(new SceneDefinition(SceneNames.Tower, SceneShells.Shell(SceneNames.Tower)));
+        list.Add(new SceneDefinition(SceneNames.Tower, TowerScene.Build));
         return list;
     }
 
@@ -52,7 +52,8 @@ public static class GameApp
     public static void UseStorage(IPreferenceStore prefs, ISaveFile save, NetSettings? net = null)
     {
         Config.Init(prefs, save);
-        var settings = net ?? SettingsFile.Load(Application.persistentDataPath);
+        StorageMoments.NoteStore(prefs);
+        var settings = net ?? SettingsFile.Load(SettingsFile.FolderToRead(Application.persistentDataPath));
         var sntp = new SntpClient(settings);
         DateTimeManager.Settings = settings;
         Config.TimeServerQuery = () => sntp.TryQuery(out var utc) ? utc : null;
@@ -62,6 +63,7 @@ public static class GameApp
     public static void Start(EngineRuntime runtime)
     {
         runtime.Scenes.SetBuildList(BuildList());
+        StorageMoments.Attach(runtime);
         runtime.Scenes.LoadImmediately(0);
     }
 }

@@ -32,6 +32,8 @@ public partial class BoardManager
     /// <summary>Puts the picked barrack entry on an empty slot and takes it out of the barrack.</summary>
     public void DeployFromBarrack(int slot)
     {
+        // The troop leaves the barrack and lands on the board in one commit: never on both, never on neither.
+        using var batch = Config.Batch();
         barrack = Config.BARRACK;
         if (!TryDeployEntry(out string entry, out var entryClass, out int entryLevel)) return;
         CreateTroop(entryClass, entryLevel, slot);
@@ -46,6 +48,7 @@ public partial class BoardManager
     /// </summary>
     public void SwapToBarrack(Troop troopReplaced, int slot)
     {
+        using var batch = Config.Batch();
         barrack = Config.BARRACK;
         if (!TryDeployEntry(out string entry, out var entryClass, out int entryLevel)) return;
         string? letter = LetterOf(troopReplaced.troopClass);

@@ -12,13 +12,17 @@ public partial class BoardManager
     /// <summary>The class order in which classes not on the board are dealt their country skins.</summary>
     static readonly Troop.Class[] SkinOrder = [Troop.Class.Warrior, Troop.Class.Archer, Troop.Class.Guardian, Troop.Class.Mage];
 
-    /// <summary>Writes every slot's record ("Class|level" or "NULL") and tells the listeners that the troops changed.</summary>
+    /// <summary>Writes every slot's record ("Class|level" or "NULL") as one commit and tells the listeners that the troops changed.</summary>
     public void SaveCurrentTroops()
     {
-        for (int i = 0; i < troops.Length; i++)
+        // The fifteen records are one board: they reach the disk together (unchanged ones are not written at all).
+        using (Config.Batch())
         {
-            var t = troops[i];
-            Config.SetBoardSlot(i, t ? RecordOf(t!) : Config.EMPTY_SLOT);
+            for (int i = 0; i < troops.Length; i++)
+            {
+                var t = troops[i];
+                Config.SetBoardSlot(i, t ? RecordOf(t!) : Config.EMPTY_SLOT);
+            }
         }
         PostUpdateTroop();
     }

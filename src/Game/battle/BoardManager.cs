@@ -261,6 +261,8 @@ public partial class BoardManager : Behaviour
     /// <summary>The drop: back, move, merge or swap; then the board is saved.</summary>
     public void OnDragEnded(Dragable dragable)
     {
+        // Whatever the drop writes (the board, a class's new top level) is one commit.
+        using var batch = Config.Batch();
         dragging = false;
         firstDragging = true;
         for (int i = 0; i < slots.Count; i++) SetSlotColor(i, originColor);

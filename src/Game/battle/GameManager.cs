@@ -82,6 +82,8 @@ public class GameManager : Behaviour
 
         if (gold >= price && !full)
         {
+            // The gold and the troop it buys are one commit.
+            using var batch = Config.Batch();
             Pay(price);
             if (Config.CURRENT_LEVEL > 2) offer.setCount(offer.getCount() + 1);
             BoardManager.Instance!.CreateTroop(offer.troopClass, 0, -1);
@@ -89,6 +91,7 @@ public class GameManager : Behaviour
         }
         if (gold >= price)
         {
+            using var batch = Config.Batch();
             AddToBarrack(offer);
             Pay(price);
             offer.setCount(offer.getCount() + 1);
@@ -107,6 +110,7 @@ public class GameManager : Behaviour
         if (this) adRequestPending = false;
         if (state != AdsManager.ADS_CALLBACK_STATE.SUCCESS) return;
 
+        using var batch = Config.Batch();
         if (!BoardIsFull())
         {
             if (Config.CURRENT_LEVEL > 2) offer.setCount(offer.getCount() + 1);

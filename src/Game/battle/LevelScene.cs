@@ -210,7 +210,9 @@ public static class LevelScene
     static void BuildBackground()
     {
         var bg = new GameObject("BG");
-        var sprite = SpriteCatalogue.Get(SpriteCatalogue.BackgroundName(Countries.GetOrFirst(Config.CURRENT_MAP_BG).Id));
+        string name = Config.CURRENT_MAP_BG; // a background's name ("bg/3") or a country id ("3")
+        var sprite = SpriteCatalogue.Get(name.StartsWith("bg/", StringComparison.Ordinal) && SpriteCatalogue.Contains(name)
+            ? name : SpriteCatalogue.BackgroundName(Countries.GetOrFirst(name).Id));
         var unit = sprite.UnitSize;
         float height = 2 * CameraSize + 2f;
         var size = unit * (height / unit.Y);

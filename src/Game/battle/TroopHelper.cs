@@ -7,11 +7,13 @@ namespace Game;
 public class TroopHelper : Behaviour, IFigureEventReceiver
 {
     public Troop? troop;
+    /// <summary>The tower mode's numbered unit, which takes the event when there is no troop.</summary>
+    public TowerUnit? towerUnit;
 
     protected override void Start()
     {
         troop = GetComponentInParent<Troop>(true);
-        // The tower mode's numbered unit takes the event when there is no troop (added with the tower).
+        if (!troop) towerUnit = GetComponentInParent<TowerUnit>(true);
     }
 
     public void OnFigureEvent(string name)
@@ -23,6 +25,8 @@ public class TroopHelper : Behaviour, IFigureEventReceiver
     public void DealDmg()
     {
         troop ??= GetComponentInParent<Troop>(true);
-        if (troop) troop!.DealDmg();
+        if (troop) { troop!.DealDmg(); return; }
+        towerUnit ??= GetComponentInParent<TowerUnit>(true);
+        if (towerUnit) towerUnit!.DealDmg();
     }
 }

@@ -41,7 +41,7 @@ public static partial class Config
         }
 
         time = DateTime.SpecifyKind(time, DateTimeKind.Utc);
-        Log.Info(string.Format("Server time is {0}", time));
+        Log.Info("Server time is " + FormatDate(time));
         timeDifference = time - DeviceClock.UtcNow;
         return time;
     }
@@ -52,16 +52,61 @@ public static partial class Config
 
     // ---- stored dates --------------------------------------------------------------------
 
-    /// <summary>A date as it is stored: the current culture's general date-and-time text.</summary>
-    public static string FormatDate(DateTime date) => date.ToString("G", CultureInfo.CurrentCulture);
+    /// <summary>
+    /// The culture-independent form of a stored date, written where the current culture cannot format a date
+    /// and read it back as the same instant (some calendars cover only a range of years; some cultures' texts
+    /// do not parse back). Whole seconds, like the culture text. No culture's general date text has this shape.
+    /// </summary>
+    public const string RoundTripDateFormat = "yyyy'-'MM'-'dd'T'HH':'mm':'ss";
 
-    /// <summary>Reads a stored date text: the current culture first, then the invariant one.</summary>
+    /// <summary>
+    /// A date as it is stored: the current culture's general date-and-time text, or the round-trip form
+    /// (<see cref="RoundTripDateFormat"/>) when that text would not read back as the same whole-second instant.
+    /// Never throws.
+    /// </summary>
+    public static string FormatDate(DateTime date)
+    {
+        var whole = new DateTime(date.Ticks - date.Ticks % TimeSpan.TicksPerSecond, date.Kind);
+        try
+        {
+            string text = date.ToString("G", CultureInfo.CurrentCulture);
+            if (TryParseIn(text, CultureInfo.CurrentCulture, out var back) && back.Ticks == whole.Ticks) return text;
+        }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or FormatException)
+        {
+            // The culture's calendar cannot show this date.
+        }
+        return whole.ToString(RoundTripDateFormat, CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// Reads a stored date text: the round-trip form, else the current culture, else the invariant one.
+    /// (The round-trip form is recognised by its exact shape, which no culture text has, so every text written
+    /// in a culture reads as it always did.) Never throws.
+    /// </summary>
     public static bool TryParseDate(string? text, out DateTime date)
     {
         date = default;
         if (string.IsNullOrWhiteSpace(text)) return false;
-        return DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out date)
-            || DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out date);
+        return TryParseRoundTrip(text, out date)
+            || TryParseIn(text, CultureInfo.CurrentCulture, out date)
+            || TryParseIn(text, CultureInfo.InvariantCulture, out date);
+    }
+
+    static bool TryParseRoundTrip(string text, out DateTime date) =>
+        DateTime.TryParseExact(text, RoundTripDateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out date);
+
+    static bool TryParseIn(string text, CultureInfo culture, out DateTime date)
+    {
+        try
+        {
+            return DateTime.TryParse(text, culture, DateTimeStyles.None, out date);
+        }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or FormatException)
+        {
+            date = default;
+            return false;
+        }
     }
 
     /// <summary>The trusted now moved by <paramref name="fromNow"/>, as a stored date text.</summary>
@@ -97,8 +142,8 @@ public static partial class Config
 
     static string? ReadableDateText(string key, string text)
     {
-        if (DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out _)) return text;
-        if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out DateTime date))
+        if (TryParseRoundTrip(text, out _) || TryParseIn(text, CultureInfo.CurrentCulture, out _)) return text;
+        if (TryParseIn(text, CultureInfo.InvariantCulture, out DateTime date))
             return FormatDate(date);
         LogDamaged(key, text);
         return null;

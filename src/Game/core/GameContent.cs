@@ -34,9 +34,12 @@ public static class GameContent
     }
 
     /// <summary>The hero skin catalogue.</summary>
-    public static HeroSkins LoadHeroSkins()
+    public static HeroSkins LoadHeroSkins() => ParseHeroSkins(ReadText(HeroSkinsFile));
+
+    /// <summary>A hero skin catalogue from its JSON text; an unreadable text gives an empty catalogue.</summary>
+    internal static HeroSkins ParseHeroSkins(string text)
     {
-        var catalogue = Parse(HeroSkinsFile, ContentJsonContext.Default.HeroSkins) ?? new HeroSkins();
+        var catalogue = Parse(HeroSkinsFile, text, ContentJsonContext.Default.HeroSkins) ?? new HeroSkins();
         catalogue.skinInfos ??= [];
         for (int i = 0; i < catalogue.skinInfos.Length; i++)
         {
@@ -51,9 +54,12 @@ public static class GameContent
     }
 
     /// <summary>The statue skin catalogue.</summary>
-    public static StatueSkins LoadStatueSkins()
+    public static StatueSkins LoadStatueSkins() => ParseStatueSkins(ReadText(StatueSkinsFile));
+
+    /// <summary>A statue skin catalogue from its JSON text; an unreadable text gives an empty catalogue.</summary>
+    internal static StatueSkins ParseStatueSkins(string text)
     {
-        var catalogue = Parse(StatueSkinsFile, ContentJsonContext.Default.StatueSkins) ?? new StatueSkins();
+        var catalogue = Parse(StatueSkinsFile, text, ContentJsonContext.Default.StatueSkins) ?? new StatueSkins();
         catalogue.skinInfos ??= [];
         for (int i = 0; i < catalogue.skinInfos.Count; i++)
         {
@@ -66,9 +72,12 @@ public static class GameContent
     }
 
     /// <summary>The base power records (one per class, indexed by <see cref="Troop.Class"/>) and the scale lists.</summary>
-    public static TroopPowerData LoadTroopPower()
+    public static TroopPowerData LoadTroopPower() => ParseTroopPower(ReadText(TroopPowerFile));
+
+    /// <summary>The troop power content from its JSON text; an unreadable text gives empty records.</summary>
+    internal static TroopPowerData ParseTroopPower(string text)
     {
-        var data = Parse(TroopPowerFile, ContentJsonContext.Default.TroopPowerData) ?? new TroopPowerData();
+        var data = Parse(TroopPowerFile, text, ContentJsonContext.Default.TroopPowerData) ?? new TroopPowerData();
         data.baseTroopPower ??= [];
         data.troopPowerScaleByLevel ??= new TroopPowerScaleByLevel();
         var scales = data.troopPowerScaleByLevel;
@@ -80,10 +89,13 @@ public static class GameContent
     }
 
     /// <summary>Sound names by kind ("sound", "music", "ambient"), in file order.</summary>
-    public static IReadOnlyList<(string Kind, string Name)> LoadSoundNames()
+    public static IReadOnlyList<(string Kind, string Name)> LoadSoundNames() => ParseSoundNames(ReadText(SoundsFile));
+
+    /// <summary>Sound names from the text of a sound list; lines that are not "kind name" are skipped.</summary>
+    internal static IReadOnlyList<(string Kind, string Name)> ParseSoundNames(string text)
     {
         var names = new List<(string, string)>();
-        foreach (string raw in ReadText(SoundsFile).Split('\n'))
+        foreach (string raw in text.Split('\n'))
         {
             string line = raw.Trim();
             if (line.Length == 0 || line.StartsWith('#')) continue;
@@ -98,15 +110,15 @@ public static class GameContent
         return names;
     }
 
-    static T? Parse<T>(string file, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> typeInfo) where T : class
+    static T? Parse<T>(string file, string text, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> typeInfo) where T : class
     {
-        string text = ReadText(file);
         if (text.Length == 0) return null;
         try
         {
             return JsonSerializer.Deserialize(text, typeInfo);
         }
-        catch (JsonException e)
+        // ArgumentException: the text holds a broken UTF-16 pair, which cannot be JSON.
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
             Log.Error($"Content file \"{file}\" cannot be read: {e.Message}");
             return null;

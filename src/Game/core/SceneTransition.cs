@@ -74,7 +74,7 @@ public sealed class SceneTransition : Behaviour
 
     /// <summary>
     /// Switches to a scene after <paramref name="delay"/> real seconds. A player with no hero skin goes to
-    /// "WorldMap", one whose next country is not chosen to "MapPicker". A newer call replaces a waiting one.
+    /// "WorldMap", one whose next country is not chosen (or is no known country) to "MapPicker". A newer call replaces a waiting one.
     /// </summary>
     public void LoadScene(string name, float delay = 0f)
     {
@@ -86,7 +86,13 @@ public sealed class SceneTransition : Behaviour
     public static string Redirect(string name)
     {
         if (Config.OWNED_HERO_SKINS.Count == 0) return SceneNames.WorldMap;
-        if (Config.CURRENT_MAP == "null") return SceneNames.MapPicker;
+        string map = Config.CURRENT_MAP;
+        if (map == "null") return SceneNames.MapPicker;
+        if (Countries.Find(map) == null)
+        {
+            Log.Warning($"the saved country '{map}' is no country of the map; choosing one in the country picker");
+            return SceneNames.MapPicker;
+        }
         return name;
     }
 

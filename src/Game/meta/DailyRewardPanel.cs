@@ -235,7 +235,7 @@ public class DailyRewardPanel : BasePanel
                 break;
             case Config.prizeType.Gem:
                 Config.GEM += (int)row.quantity;
-                AnalyticsManager.LogEarnGem((ulong)row.quantity, "dailyReward");
+                AnalyticsManager.LogEarnGem((int)row.quantity, "dailyReward");
                 UIManagerBased.Instance?.PlayGemFX();
                 break;
         }
@@ -263,7 +263,7 @@ public class DailyRewardPanel : BasePanel
         if (row.prizeName == Config.prizeType.Gem)
         {
             Config.GEM += 2 * (int)row.quantity;
-            AnalyticsManager.LogEarnGem(2 * (ulong)row.quantity, "dailyRewardx2");
+            AnalyticsManager.LogEarnGem(2 * (int)row.quantity, "dailyRewardx2");
             UIManagerBased.Instance?.PlayGemFX();
         }
         else if (row.prizeName == Config.prizeType.Gold)

@@ -167,7 +167,7 @@ public class LotteryPanel : BasePanel
                 rewardQuantity = (ulong)gems;
                 ShowCurrency(currency, "gem", "+ " + gems.ToString(CultureInfo.InvariantCulture));
                 Config.GEM += gems;
-                AnalyticsManager.LogEarnGem((ulong)gems, "lottery");
+                AnalyticsManager.LogEarnGem(gems, "lottery");
                 UIManagerBased.Instance?.PlayGemFX();
                 break;
             case Config.prizeType.Hero:

@@ -190,7 +190,7 @@ public class LuckyWheel : BasePanel
                 if (row.prizeName == Config.prizeType.Gem)
                 {
                     Config.GEM += (int)rewardQuantity;
-                    AnalyticsManager.LogEarnGem(rewardQuantity, "luckyWheel");
+                    AnalyticsManager.LogEarnGem((int)rewardQuantity, "luckyWheel");
                 }
                 else Config.GOLD += rewardQuantity;
                 if (x2RewardBtn) x2RewardBtn!.gameObject.SetActive(true);

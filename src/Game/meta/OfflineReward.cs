@@ -138,7 +138,7 @@ public class OfflineRewardPopup : BasePanel
         if (offlineGemReward > 0) UIManagerBased.Instance?.PlayGemFX();
         Config.GOLD += offlineGoldReward * (ulong)times;
         Config.GEM += offlineGemReward * times;
-        if (offlineGemReward > 0) AnalyticsManager.LogEarnGem((ulong)(offlineGemReward * times), times == 1 ? "offlineReward" : "offlineRewardx2");
+        if (offlineGemReward > 0) AnalyticsManager.LogEarnGem(offlineGemReward * times, times == 1 ? "offlineReward" : "offlineRewardx2");
     }
 
     public void ClaimOfflineReward()

@@ -292,6 +292,7 @@ public class SkinShopPanel : Behaviour
         Config.TRY_HERO_SKINS = -1;
         Config.EQUIPPED_HERO_SKINS = s.id;
         BattleFieldManager.Instance?.UpdateHeroSkin();
+        UITowerManager.Instance?.UpdateHeroSkin();
         UpdatePreview(s);
         SortOwnedSkins(true);
     }
@@ -309,6 +310,7 @@ public class SkinShopPanel : Behaviour
         if (state != AdsManager.ADS_CALLBACK_STATE.SUCCESS || trySkinInfo is not { } s) return;
         Config.TRY_HERO_SKINS = s.id;
         BattleFieldManager.Instance?.UpdateHeroSkin();
+        UITowerManager.Instance?.UpdateHeroSkin();
         UpdatePreview(s);
     }
 

@@ -272,16 +272,20 @@ public partial class BarrackPanel : BasePanel
     public void AutoMergeBarrack()
     {
         AudioManager.Instance?.PlaySoundButton();
-        while (true)
+        // One commit for the whole chain of merges.
+        using (Config.Batch())
         {
-            var list = Config.BARRACK;
-            if (!FindPair(list, out int i, out int j)) break;
-            string a = list[i], b = list[j];
-            TryParseEntry(a, out char letter, out int level);
-            list.Add(Entry(letter, level + 1));
-            list.Remove(a);
-            list.Remove(b);
-            Config.BARRACK = list;
+            while (true)
+            {
+                var list = Config.BARRACK;
+                if (!FindPair(list, out int i, out int j)) break;
+                string a = list[i], b = list[j];
+                TryParseEntry(a, out char letter, out int level);
+                list.Add(Entry(letter, level + 1));
+                list.Remove(a);
+                list.Remove(b);
+                Config.BARRACK = list;
+            }
         }
         RefreshBarrack();
     }

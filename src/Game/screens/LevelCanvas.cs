@@ -19,7 +19,7 @@ public static partial class LevelCanvas
     public static readonly string[] BuyClasses = { "Warrior", "Archer", "Guardian", "Mage" };
 
     /// <summary>The panels every level canvas registers; panels of other screens are added by their callers.</summary>
-    public static List<Prefab?> DefaultPanels() => [ActiveRewardPopup.Template, BarrackPanel.Template, .. RewardPanels()];
+    public static List<Prefab?> DefaultPanels() => new List<Prefab?> { ActiveRewardPopup.Template, BarrackPanel.Template, RescuedPopup.Template, RescueSkinPanel.Template }.Concat(OwnPanels()).Concat(RewardPanels()).ToList();
 
     /// <summary>A template of the canvas with these panel templates (the default panels when null).</summary>
     public static Prefab Template(IEnumerable<Prefab?>? panels = null)
@@ -54,6 +54,7 @@ public static partial class LevelCanvas
         BuildFightButton(strategy.transform);
         BuildFooter(strategy.transform, ui);
         WireStrategy(strategy);
+        WirePanels(strategy);
         WireRewards(strategy);
 
         ui.battleUI = BuildBattle(root.transform);

@@ -12,8 +12,8 @@ public partial class UIManagerBased
     internal bool battleHudShown;
     internal float? versusShare;
 
-    // The shop, the troop codex and the boosters popup are not built yet: their openers only keep what they were asked.
-    internal int shopPanelOpens, troopsPanelOpens, boostersPopupOpens;
+    // The shop and the boosters popup are not built yet: their openers only keep what they were asked.
+    internal int shopPanelOpens, boostersPopupOpens;
     internal bool? boostersPopupAnimated;
     internal float timeScaleAtBoostersPopup = 1f;
 
@@ -43,12 +43,6 @@ public partial class UIManagerBased
         shopPanelOpens++;
         if (panelMap.ContainsKey(typeof(ShopPanel))) Open<ShopPanel>(playAnim);
         else Log.Info($"ui: the shop is not in this build (animated {playAnim})");
-    }
-
-    public void OpenTroopsPanel(bool playAnim)
-    {
-        troopsPanelOpens++;
-        Log.Info($"ui: the troop codex is not in this build (animated {playAnim})");
     }
 
     /// <summary>Opens the boosters popup. Until that popup exists nothing would ever close it, so the battle

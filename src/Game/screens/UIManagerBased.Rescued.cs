@@ -4,7 +4,7 @@ namespace Game;
 
 public partial class UIManagerBased
 {
-    // The rescue celebration is not built yet: this only keeps that it was asked for.
+    /// <summary>Times the celebration of a freed country was asked for.</summary>
     internal int rescuedPopupOpens;
 
     /// <summary>Opens the celebration of a freed country.</summary>
@@ -12,5 +12,13 @@ public partial class UIManagerBased
     {
         rescuedPopupOpens++;
         Log.Info("ui: open the rescue celebration" + (playAnim ? " (animated)" : ""));
+        Open<RescuedPopup>(playAnim);
     }
+
+    public void HideRescuedPopup(bool playAnim) => Hide<RescuedPopup>(playAnim);
+
+    /// <summary>Opens the offer of the hero rescued on the last rescue level.</summary>
+    public void OpenRescueSkinPanel(bool playAnim) => Open<RescueSkinPanel>(playAnim);
+
+    public void HideRescueSkinPanel(bool playAnim) => Hide<RescueSkinPanel>(playAnim);
 }

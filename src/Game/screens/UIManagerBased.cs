@@ -254,6 +254,7 @@ public partial class UIManagerBased : Behaviour
     {
         noConnectionPopupShown = true;
         noConnectionPopupAnimated = playAnim;
+        if (HasPanel<NoConnectionPopup>()) Open<NoConnectionPopup>(playAnim);
     }
 
     /// <summary>Hides the no-connection popup (animated when <paramref name="playAnim"/>).</summary>
@@ -261,6 +262,7 @@ public partial class UIManagerBased : Behaviour
     {
         noConnectionPopupShown = false;
         noConnectionPopupAnimated = playAnim;
+        if (HasPanel<NoConnectionPopup>()) Hide<NoConnectionPopup>(playAnim);
     }
 
     /// <summary>Makes the arena button usable or not.</summary>

@@ -1,6 +1,6 @@
 namespace Game;
 
-/// <summary>The analytics manager. For now only the reasons a rewarded ad is asked for.</summary>
+/// <summary>The reasons a rewarded ad is asked for; events carry the member's name.</summary>
 public partial class AnalyticsManager
 {
     /// <summary>Why a rewarded ad is requested; events carry the member's name.</summary>

@@ -7,11 +7,15 @@ namespace Engine.Tests.Net;
 
 public class SntpParseTests
 {
-    internal static byte[] Reply(uint seconds, uint fraction, byte header = 0x1C, byte stratum = 2, int length = 48)
+    /// <summary>The transmit stamp of the request the parse tests answer.</summary>
+    internal const ulong Stamp = 0x0123_4567_89AB_CDEFUL;
+
+    internal static byte[] Reply(uint seconds, uint fraction, byte header = 0x1C, byte stratum = 2, int length = 48, ulong originate = Stamp)
     {
         var b = new byte[length];
         if (length > 0) b[0] = header;
         if (length > 1) b[1] = stratum;
+        if (length >= 32) BinaryPrimitives.WriteUInt64BigEndian(b.AsSpan(24), originate);
         if (length >= 48)
         {
             BinaryPrimitives.WriteUInt32BigEndian(b.AsSpan(40), seconds);
@@ -29,7 +33,7 @@ public class SntpParseTests
     [InlineData(0x7FFF_FFFFu, 0u, "2104-02-26T09:42:23.0000000Z")]
     public void Transmit_time_is_decoded_with_the_era_rule(uint seconds, uint fraction, string expected)
     {
-        Assert.True(SntpClient.TryParseReply(Reply(seconds, fraction), out var utc));
+        Assert.True(SntpClient.TryParseReply(Reply(seconds, fraction), Stamp, out var utc));
         Assert.Equal(DateTimeKind.Utc, utc.Kind);
         Assert.Equal(expected, utc.ToString("O"));
     }
@@ -40,7 +44,7 @@ public class SntpParseTests
     [InlineData((byte)0x64, (byte)15)] // LI 1 (leap second pending), v4, server
     [InlineData((byte)0xA4, (byte)3)]  // LI 2
     public void Server_and_broadcast_replies_are_accepted(byte header, byte stratum) =>
-        Assert.True(SntpClient.TryParseReply(Reply(3_900_000_000u, 0, header, stratum), out _));
+        Assert.True(SntpClient.TryParseReply(Reply(3_900_000_000u, 0, header, stratum), Stamp, out _));
 
     [Theory]
     [InlineData(47, (byte)0x1C, (byte)2, 3_900_000_000u, 0u)] // short
@@ -53,7 +57,7 @@ public class SntpParseTests
     [InlineData(48, (byte)0x1E, (byte)2, 3_900_000_000u, 0u)] // mode 6: control
     public void Unusable_replies_are_rejected(int length, byte header, byte stratum, uint seconds, uint fraction)
     {
-        Assert.False(SntpClient.TryParseReply(Reply(seconds, fraction, header, stratum, length), out var utc));
+        Assert.False(SntpClient.TryParseReply(Reply(seconds, fraction, header, stratum, length), Stamp, out var utc));
         Assert.Equal(default, utc);
     }
 
@@ -61,7 +65,7 @@ public class SntpParseTests
     public void Longer_reply_with_extension_data_is_read_from_its_header()
     {
         var reply = Reply(3_900_000_000u, 0x8000_0000u, length: 68);
-        Assert.True(SntpClient.TryParseReply(reply, out var utc));
+        Assert.True(SntpClient.TryParseReply(reply, Stamp, out var utc));
         Assert.Equal(new DateTime(2023, 8, 2, 21, 20, 0, 500, DateTimeKind.Utc), utc);
     }
 }
@@ -71,16 +75,22 @@ sealed class FakeTimeServer : IDisposable
 {
     readonly UdpClient _udp = new(new IPEndPoint(IPAddress.Loopback, 0));
     readonly Func<byte[], byte[]?> _answer;
+    readonly bool _echo;
     readonly Task _loop;
     public readonly List<byte[]> Requests = [];
 
-    public FakeTimeServer(Func<byte[], byte[]?> answer)
+    /// <summary><paramref name="echoOriginate"/>: copy the request's transmit stamp into the answer's originate field, as a true server does.</summary>
+    public FakeTimeServer(Func<byte[], byte[]?> answer, bool echoOriginate = true)
     {
         _answer = answer;
+        _echo = echoOriginate;
         _loop = Task.Run(Serve);
     }
 
     public int Port => ((IPEndPoint)_udp.Client.LocalEndPoint!).Port;
+
+    /// <summary>Waits (a few seconds at most) until <paramref name="count"/> requests have arrived; a busy machine may deliver one after the client gave up.</summary>
+    public bool Received(int count) => SpinWait.SpinUntil(() => { lock (Requests) return Requests.Count >= count; }, 5000);
 
     async Task Serve()
     {
@@ -91,6 +101,8 @@ sealed class FakeTimeServer : IDisposable
                 var got = await _udp.ReceiveAsync();
                 lock (Requests) Requests.Add(got.Buffer);
                 var reply = _answer(got.Buffer);
+                if (reply != null && _echo && reply.Length >= 32 && got.Buffer.Length >= 48)
+                    got.Buffer.AsSpan(40, 8).CopyTo(reply.AsSpan(24));
                 if (reply != null) await _udp.SendAsync(reply, got.RemoteEndPoint);
             }
         }
@@ -126,7 +138,8 @@ public class SntpClientTests
         var request = Assert.Single(server.Requests);
         Assert.Equal(48, request.Length);
         Assert.Equal(0x1B, request[0]);
-        Assert.All(request.Skip(1), b => Assert.Equal(0, b));
+        Assert.All(request.Skip(1).Take(39), b => Assert.Equal(0, b));
+        Assert.NotEqual(0UL, BinaryPrimitives.ReadUInt64BigEndian(request.AsSpan(40)));
     }
 
     [Theory]
@@ -148,6 +161,7 @@ public class SntpClientTests
         using var server = new FakeTimeServer(_ => reply);
         Assert.False(new SntpClient(Local(server.Port)).TryQuery(out var utc));
         Assert.Equal(default, utc);
+        Assert.True(server.Received(1));
         Assert.Single(server.Requests);
     }
 
@@ -156,6 +170,7 @@ public class SntpClientTests
     {
         using var server = new FakeTimeServer(_ => null);
         Assert.False(new SntpClient(Local(server.Port)).TryQuery(out _));
+        Assert.True(server.Received(1));
         Assert.Single(server.Requests);
     }
 

@@ -189,6 +189,28 @@ public sealed partial class BuiltInContentTests : ConfigTestBase
     }
 
     [Fact]
+    public void Every_tower_level_is_won_by_some_order_of_drops_and_the_numbers_rise_smoothly()
+    {
+        var results = GameContent.ReadText(GameContent.TowerLevelsFile).Split('\n').Select(ContentGen.TowerSolver.Solve).ToList();
+        Assert.All(results, r => Assert.True(r.Won, $"tower level {r.Level}: {r.Error}"));
+        Assert.Empty(ContentGen.TowerSolver.SmoothnessProblems(results));
+    }
+
+    [Theory]
+    // a line, whether some order wins it
+    [InlineData("1:10-0:W0-12;C0-0", false)]          // the only enemy is larger
+    [InlineData("1:10-0:W0-12;C0-0//p0-5", true)]     // the buff first
+    [InlineData("1:10-0:W0-3//W0-20", false)]         // two towers: the second cannot be cleared
+    [InlineData("1:10-0:W0-3//t0-14|W0-1", false)]    // the trap takes all the hero can gather
+    [InlineData("1:10-0:W0-3//t0-12|W0-1", true)]     // the trap last, after both enemies
+    [InlineData("1:10-0:W0-9//W0-15//W0-60//W0-30", true)] // four towers: 10+9+15+30 beats 60
+    [InlineData("1:10-0:W0-9//W0-15//W0-70//W0-30", false)]
+    [InlineData("1:10-0:C0-0", false)]                // a princess met first is beaten like an enemy, no win
+    [InlineData("1:10-0:W0-1//W0-1//W0-1", false)]    // three towers are won only by the princess
+    public void The_solver_finds_a_winning_order_only_where_there_is_one(string line, bool won) =>
+        Assert.Equal(won, ContentGen.TowerSolver.Solve(line).Won);
+
+    [Fact]
     public void Hero_skin_catalogue_keeps_each_id_at_its_position()
     {
         var skins = GameContent.LoadHeroSkins().skinInfos;

@@ -23,6 +23,8 @@ public abstract class ConfigTestBase : IDisposable
         DeviceClock.Current = Clock;
         GameRandom.Seed(1234);
         Config.ResetTuning();
+        AdsManager.ResetTuning();
+        AnalyticsManager.ResetRemoteConfig();
         Config.TimeServerQuery = null;
         Config.Init(Prefs, Save);
         AssetsManager.Instance = null;
@@ -31,6 +33,7 @@ public abstract class ConfigTestBase : IDisposable
         UIArenaManager.Instance = null;
         EventManager.Clear();
         AttributionSink.Handler = null;
+        TestAds.ResetStatics();
         Log.ToConsole = false;
         Log.ClearCaptured();
         Log.Capture = true;
@@ -47,6 +50,8 @@ public abstract class ConfigTestBase : IDisposable
         UIArenaManager.Instance = null;
         EventManager.Clear();
         AttributionSink.Handler = null;
+        TestAds.ResetStatics();
+        AnalyticsManager.ResetRemoteConfig();
         Log.Capture = false;
         Log.ClearCaptured();
         GC.SuppressFinalize(this);

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.UI;
 using Game.Tests.Board;
+using Game.Tests.Fakes;
 
 namespace Game.Tests.EndScreen;
 
@@ -11,6 +12,7 @@ namespace Game.Tests.EndScreen;
 public abstract class EndScreenTestBase : BoardTestBase
 {
     protected readonly List<string> Loaded = [];
+    protected readonly TestAds Ads;
     /// <summary>Rewarded ad requests: the reason and the one-shot reply.</summary>
     protected readonly List<(AnalyticsManager.RewardFor reason, Action<AdsManager.ADS_CALLBACK_STATE> reply)> AdRequests = [];
 
@@ -21,7 +23,8 @@ public abstract class EndScreenTestBase : BoardTestBase
         AnalyticsManager.levelWins.Clear();
         AnalyticsManager.levelLosses.Clear();
         AnalyticsManager.unlockedLevel = -1;
-        AdsManager.RewardedAdSource = (reason, reply) => AdRequests.Add((reason, reply));
+        Ads = TestAds.Install(Host);
+        Ads.OnRequest = (reason, reply) => AdRequests.Add((reason, reply));
         Config.OWNED_HERO_SKINS = [0];
         Config.CURRENT_MAP = "2";
         Config.FAIL_COUNT = 0;
@@ -30,7 +33,6 @@ public abstract class EndScreenTestBase : BoardTestBase
 
     public override void Dispose()
     {
-        AdsManager.RewardedAdSource = null;
         Config.FAIL_COUNT = 0;
         Config.lost = false;
         base.Dispose();

@@ -67,7 +67,7 @@ public sealed class MultiplierTests : EndScreenTestBase
     [Fact]
     public void With_no_ad_ready_the_player_is_told_and_nothing_is_paid()
     {
-        AdsManager.RewardedAdSource = null;
+        Ads.NoFill();
         InBattle(4);
         End(true);
         UntilEndScreen();

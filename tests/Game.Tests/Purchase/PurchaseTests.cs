@@ -4,6 +4,7 @@ using Engine.Scenes;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Tests.Board;
+using Game.Tests.Fakes;
 
 namespace Game.Tests.Purchase;
 
@@ -30,12 +31,11 @@ public class PurchaseTests : BoardTestBase
 
     public override void Dispose()
     {
-        AdsManager.RewardedAdSource = null;
         base.Dispose();
         GameManager.Instance = null;
     }
 
-    void UseAdSource() => AdsManager.RewardedAdSource = (reason, reply) => _ads.Add((reason, reply));
+    void UseAdSource() => TestAds.Install(Host).OnRequest = (reason, reply) => _ads.Add((reason, reply));
 
     static Transform Canvas => UIManagerBased.Instance!.transform;
 
@@ -143,6 +143,13 @@ public class PurchaseTests : BoardTestBase
         Assert.Equal(before + 1, CountOnBoard(cls));
         Assert.Contains(Board!.troops, t => t && t!.troopClass == cls && t.level == 2);
         AssertBoardConsistent();
+        // a first Guardian or Mage is announced by the new-troop popup; the player dismisses it
+        Host.RunSeconds(0.5f);
+        if (UIManagerBased.Instance!.GetPanel<NewTroopPopup>() is { } popup && popup.gameObject.activeInHierarchy)
+        {
+            Host.TapObject(popup.gotItBtn!.gameObject);
+            Host.Step();
+        }
 
         // the same card on a full board: an entry of the class at the minimum level
         for (int i = 0; i < 15; i++)
@@ -241,7 +248,7 @@ public class PurchaseTests : BoardTestBase
         Assert.Equal(0, CountOnBoard(Troop.Class.Warrior));
 
         _ads[0].reply(AdsManager.ADS_CALLBACK_STATE.SUCCESS);
-        Host.Step(2);
+        Host.Step(3);
         Assert.True(card.interactable);
         Assert.Equal(1, CountOnBoard(Troop.Class.Warrior));
         Assert.Equal(Plenty, Config.GOLD);

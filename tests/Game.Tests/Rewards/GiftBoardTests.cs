@@ -72,7 +72,7 @@ public class GiftBoardTests : RewardTestBase
         Press(p.gemRefresh);
         Assert.Equal(0, Config.GEM);
         Assert.Empty(Ads);
-        Assert.Equal([(20, "refreshGift")], AnalyticsManager.gemsSpent);
+        Assert.Equal(["analytics: LogSpendGem(20, refreshGift)"], GemEvents("LogSpendGem"));
         Assert.Equal(next, p.nextAutoRefreshTime);
         Assert.Equal(4, p.giftInfos.Count);
 

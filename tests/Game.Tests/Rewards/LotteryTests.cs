@@ -103,7 +103,8 @@ public class LotteryTests : RewardTestBase
         Assert.Equal(gold + goldRows, Config.GOLD);
         int gemRows = table.Count(r => r.prizeName == Config.prizeType.Gem);
         Assert.InRange(Config.GEM - gem, 20 * gemRows, 50 * gemRows);
-        Assert.All(AnalyticsManager.gemsEarned, e => Assert.Contains(e.amount, new ulong[] { 20, 30, 40, 50 }));
+        Assert.All(GemEvents("LogEarnGem"), e => Assert.Matches(@"^analytics: LogEarnGem\((20|30|40|50), lottery\)$", e));
+        Assert.Equal(gemRows, GemEvents("LogEarnGem").Count);
         Assert.True(Config.CheckOwnedHeroSkin(hero));
     }
 

@@ -121,10 +121,11 @@ public class LuckyWheelTests : RewardTestBase
         Press(w.x2RewardBtn);
         Answer(Success);
         Assert.Equal(30, Config.GEM);
-        Assert.Equal([(10UL, "luckyWheel")], AnalyticsManager.gemsEarned);
+        Assert.Equal(["analytics: LogEarnGem(10, luckyWheel)"], GemEvents("LogEarnGem"));
 
         Press(w.x2RewardBtn);
-        Press(w.closeRewardBtn);
+        // the ad covers the screen; the popup is closed behind it
+        w.closeRewardBtn!.onClick.Invoke();
         Answer(Success);
         Assert.Equal(30, Config.GEM);
     }

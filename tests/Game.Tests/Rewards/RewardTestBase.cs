@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.UI;
 using Game.Tests.Board;
+using Game.Tests.Fakes;
 
 namespace Game.Tests.Rewards;
 
@@ -15,16 +16,13 @@ public abstract class RewardTestBase : BoardTestBase
 
     protected RewardTestBase()
     {
-        AdsManager.RewardedAdSource = (reason, reply) => Ads.Add((reason, reply));
-        AnalyticsManager.gemsEarned.Clear();
-        AnalyticsManager.gemsSpent.Clear();
+        TestAds.Install(Host).OnRequest = (reason, reply) => Ads.Add((reason, reply));
         Config.OWNED_HERO_SKINS = [0];
         SaveBoard("", "", "", "", "", "", "", "", "", "", "Hero|0");
     }
 
     public override void Dispose()
     {
-        AdsManager.RewardedAdSource = null;
         base.Dispose();
         GameManager.Instance = null;
     }
@@ -58,6 +56,9 @@ public abstract class RewardTestBase : BoardTestBase
 
     protected const AdsManager.ADS_CALLBACK_STATE Success = AdsManager.ADS_CALLBACK_STATE.SUCCESS;
     protected const AdsManager.ADS_CALLBACK_STATE Fail = AdsManager.ADS_CALLBACK_STATE.FAIL;
+
+    /// <summary>The gem analytics events of the case so far, as their log lines.</summary>
+    protected static List<string> GemEvents(string kind) => LogLines.Where(l => l.StartsWith("analytics: " + kind + "(", StringComparison.Ordinal)).ToList();
 
     protected static string? TextAt(Transform root, string path) => root.Find(path)?.GetComponent<Label>()?.text;
 }

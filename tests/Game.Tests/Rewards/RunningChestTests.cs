@@ -89,7 +89,8 @@ public class RunningChestTests : RewardTestBase
         ulong gold = Config.GOLD;
         TapChest(chest);
         Press(Popup.transform, "BG/AdsBtn");
-        Press(Popup.transform, "BG/CloseBtn");
+        // the ad covers the screen; the popup is closed behind it
+        Popup.transform.Find("BG/CloseBtn")!.GetComponent<Button>()!.onClick.Invoke();
         Assert.Equal(1, Time.timeScale);
         Answer(Success);
         Assert.Equal(gold, Config.GOLD);

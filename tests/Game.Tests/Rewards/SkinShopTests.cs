@@ -50,7 +50,7 @@ public class SkinShopTests : RewardTestBase
         Assert.Equal(5, BattleHeroSkin());
         Assert.Equal(SkinShopPanel.SelectedLabel, SelectText(p));
         Assert.False(p.selectBtn.interactable);
-        Assert.Equal([(skin.price, "buySkin")], AnalyticsManager.gemsSpent);
+        Assert.Equal([$"analytics: LogSpendGem({skin.price}, buySkin)"], GemEvents("LogSpendGem"));
         // owned cells lead the list
         Assert.Contains(p.skinContent!.GetChild(0).GetComponent<HeroSkinPrefab>()!.m_Id, Config.OWNED_HERO_SKINS);
 

@@ -109,7 +109,9 @@ public class TimedChestTests : RewardTestBase
 
         // closed with its own button: no claim, still ready; the ad that comes back then pays nothing
         Press(Cards, "TroopInfoAd");
-        Press(Cards, "CloseBtn");
+        // the ad covers the screen; the panel is closed behind it (its close action runs)
+        Cards.Find("CloseBtn")!.GetComponent<Button>()!.onClick.Invoke();
+        Host.Step();
         Answer(Success);
         Assert.False(Popup.activeSelf);
         Assert.Equal(troops, BoardManager.Instance!.troops.Count(t => t));

@@ -1,0 +1,37 @@
+using Engine.Core;
+
+namespace Game;
+
+// The level screen's own panels: the troop codex and its popup, pause, rating, no-connection and reinforcement.
+public partial class UIManagerBased
+{
+    /// <summary>Whether a panel of this class is registered (a root made without it only keeps its flags).</summary>
+    bool HasPanel<T>() where T : BasePanel => panelMap.TryGetValue(typeof(T), out var p) && p;
+
+    public void OpenTroopsPanel(bool playAnim) => Open<TroopsPanel>(playAnim);
+    public void HideTroopsPanel(bool playAnim) => Hide<TroopsPanel>(playAnim);
+
+    public void OpenNewTroopPanel(bool playAnim) => Open<NewTroopPopup>(playAnim);
+    public void HideNewTroopPanel(bool playAnim) => Hide<NewTroopPopup>(playAnim);
+
+    public void OpenPausePopup(bool playAnim) => Open<PausePanel>(playAnim);
+    public void HidePausePopup(bool playAnim) => Hide<PausePanel>(playAnim);
+
+    public void OpenReinforcementPopup(bool playAnim) => Open<ReinforcementPopup>(playAnim);
+    public void HideReinforcementPopup(bool playAnim) => Hide<ReinforcementPopup>(playAnim);
+
+    /// <summary>Starts the rating prompt's own routine on this root (the animation flag is not used).</summary>
+    public void OpenRatePanel(bool playAnim)
+    {
+        _ = playAnim;
+        if (GetPanel<RatePanel>() is { } panel) StartCoroutine(panel.ShowPopup());
+    }
+
+    public void HideRatePanel(bool playAnim) => Hide<RatePanel>(playAnim);
+
+    /// <summary>The rating prompt, for the scene start (it shows only while it has never been shown).</summary>
+    public void ShowRatingPopup() => OpenRatePanel(true);
+
+    /// <summary>The no-connection popup, for the scene start and the focus handling.</summary>
+    public void ShowNoConnectionPopup() => OpenNoConnectionPopup(true);
+}

@@ -1,0 +1,50 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Routines;
+
+namespace Game;
+
+/// <summary>A column of rooms; its two leading children are "Bot" and "Top" (the top cap), the rooms follow.</summary>
+public class Tower : Behaviour
+{
+    /// <summary>Children ahead of the rooms.</summary>
+    public const int LeadingChildren = 2;
+
+    public GameObject? towerTop;
+    /// <summary>Rooms created under this tower.</summary>
+    public int rooms;
+    public int roomCleared;
+    public bool towerClear;
+
+    protected override void Awake()
+    {
+        towerTop ??= transform.Find("Top")?.gameObject;
+    }
+
+    protected override void Update()
+    {
+        // the cap sits right above the top room
+        if (towerTop) towerTop!.transform.localPosition = new Vector3(0, TowerRoom.RoomHeight * (transform.childCount - LeadingChildren), 0);
+    }
+
+    /// <summary>Counts one cleared room; the last one turns the tower blue after 0.5 s and counts a cleared tower.</summary>
+    public IEnumerator SetRoomClear()
+    {
+        roomCleared++;
+        if (roomCleared < rooms || towerClear) yield break;
+        yield return new WaitForSeconds(0.5f);
+        if (towerClear) yield break;
+        var manager = TowerManager.Instance;
+        SetSprite("Bot", manager?.blueBot);
+        SetSprite("Top", manager?.blueTop);
+        towerClear = true;
+        manager?.SetTowerClear();
+    }
+
+    void SetSprite(string child, Sprite? sprite)
+    {
+        if (sprite == null || transform.Find(child) is not { } t) return;
+        if (t.gameObject.GetComponentInChildren<SpriteRenderer>(true) is { } sr) sr.sprite = sprite;
+    }
+}

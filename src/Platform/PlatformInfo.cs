@@ -1,1 +1,0 @@
-namespace Platform; public static class PlatformInfo { }
