@@ -54,6 +54,7 @@ public class RunningChest : Behaviour
         int m = GameRandom.Range(2, 6);
         rewardAmount = Config.MostExpensiveTroopPrice() * (ulong)m;
         if (rewardTxt) rewardTxt!.text = Config.ToSI(rewardAmount, "0.#");
+        Log.Info($"running chest: runs with {rewardAmount} gold");
         AudioManager.Instance?.PlayAmbient("ChestRun", 0);
         while (transform.position.X < targetX)
         {
