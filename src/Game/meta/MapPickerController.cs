@@ -132,6 +132,8 @@ public sealed class MapPickerController : Singleton<MapPickerController>
             SetNotice(RescuedNotice);
             return;
         }
+        // A toast about a freed country does not belong over the preview of this one.
+        if (notice != null) notice.SetActive(false);
 
         if (worldMap != null) worldMap.sprite = offWorldMap;
         if (currentMap != null) currentMap.SetActive(false);

@@ -96,7 +96,8 @@ public static class MapPickerScene
     /// <summary>The preview at the bottom: the country's picture, what freeing it brings, and PLAY.</summary>
     static GameObject Preview(Transform canvas, MapPreview preview)
     {
-        var panel = Node(canvas, "SelectedPopup", Bottom, new Vector2(0, 60), new Vector2(960, 820), Bottom);
+        // the card stands on the banner's strip (its share of the 1920-unit canvas height), not under it
+        var panel = Node(canvas, "SelectedPopup", Bottom, new Vector2(0, 1920f * Platform.Ads.AdScreen.BannerShare + 10), new Vector2(960, 820), Bottom);
         Image(panel, "popup", null, raycast: true);
         var frame = Node(panel.transform, "Picture", Top, new Vector2(0, -50), new Vector2(820, 380), Top);
         Fill(frame, Palette.PanelDarkEdge, 20);

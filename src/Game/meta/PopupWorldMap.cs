@@ -92,6 +92,9 @@ public sealed class PopupWorldMap : Singleton<PopupWorldMap>, IWorldMapControls
         }
         var record = skins[at];
         chosenSkin = id;
+        // The card goes live first: its figure dresses itself in the default hero when it first wakes, which
+        // would otherwise undo the hero chosen here.
+        if (popupChosenSkin != null) popupChosenSkin.gameObject.SetActive(true);
         if (cardFigure != null)
         {
             cardFigure.baseSkin = FigureCatalogue.HeroBaseSkinName(record);
@@ -100,7 +103,6 @@ public sealed class PopupWorldMap : Singleton<PopupWorldMap>, IWorldMapControls
         if (txt_Title != null) txt_Title.text = record.skinName ?? "";
         if (touchCamera != null) touchCamera.enabled = false;
         if (popupChosenSkin == null) return;
-        popupChosenSkin.gameObject.SetActive(true);
         popupChosenSkin.Enable().Forget();
     }
 

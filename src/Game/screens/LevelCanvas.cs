@@ -241,7 +241,7 @@ public static partial class LevelCanvas
         LockCover(tower.transform);
         FooterButton(right.transform, "Chest", "chest", Right, new Vector2(-85, 0), "Chest", "button_green");
 
-        var noAds = Node(footer.transform, "NoAdsBadge", TopRight, new Vector2(-20, 10), new Vector2(80, 80), Center);
+        var noAds = Node(footer.transform, "NoAdsBadge", TopRight, new Vector2(-60, 10), new Vector2(80, 80), Center);
         Icon(noAds.transform, "Ad", "ad", Vector2.Zero, 70);
         Icon(noAds.transform, "Cross", "cross", Vector2.Zero, 60);
         noAds.SetActive(false);

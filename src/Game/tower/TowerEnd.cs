@@ -217,10 +217,13 @@ public class TowerEnd : Behaviour
             label.text = "+" + ((long)rewardValue * Math.Max(0, GetMultiplier())).ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Starts the needle again (after a failed or dismissed ad).</summary>
+    /// <summary>
+    /// Starts the needle again (after a failed or dismissed ad). While an ad's answer is still due the needle
+    /// stays on the slot that was pressed: a closed ad may yet pay, and the amount shown must be what it pays.
+    /// </summary>
     public void SlideIndicator()
     {
-        if (this == null || _leaving || _paid) return;
+        if (this == null || _leaving || _paid || _adPending) return;
         StartSlider();
     }
 

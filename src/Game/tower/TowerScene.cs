@@ -23,6 +23,9 @@ public static class TowerScene
     /// <summary>The lucky slots' multipliers, left to right.</summary>
     public static readonly int[] LuckyMultipliers = [2, 3, 5, 3, 2];
     const float LuckySlotWidth = 150f;
+    /// <summary>The banner's strip at the bottom of the screen, in canvas units; the bottom row stands above it.</summary>
+    const float BannerStrip = 1920f * Platform.Ads.AdScreen.BannerShare;
+    const float BottomRowY = BannerStrip + 14 + 80;
 
     public static void Build(Scene scene)
     {
@@ -132,14 +135,14 @@ public static class TowerScene
         ui.gemTxt = Text(gemLabel, Config.ToSI(Config.GEM, "0.#"), 48, Palette.GemLight);
         ui.tempGem = Config.GEM;
 
-        ui.shopBtn = Button(t, "ShopBtn", "button_green", new Vector2(0, 0), new Vector2(120, 140), new Vector2(160, 160));
+        ui.shopBtn = Button(t, "ShopBtn", "button_green", new Vector2(0, 0), new Vector2(120, BottomRowY), new Vector2(160, 160));
         Icon(ui.shopBtn.transform, "Icon", "shop", new Vector2(0, 10), 110);
         TextChild(ui.shopBtn.transform, "Text", "Shop", 34, Palette.TextLight).alignment = TextAnchor.LowerCenter;
-        ui.giftBtn = Button(t, "GiftBtn", "button_blue", new Vector2(1, 0), new Vector2(-120, 140), new Vector2(160, 160));
+        ui.giftBtn = Button(t, "GiftBtn", "button_blue", new Vector2(1, 0), new Vector2(-120, BottomRowY), new Vector2(160, 160));
         Icon(ui.giftBtn.transform, "Icon", "gift", new Vector2(0, 10), 110);
         TextChild(ui.giftBtn.transform, "Text", "Gift", 34, Palette.TextLight).alignment = TextAnchor.LowerCenter;
 
-        var heroGo = Node(t, "HeroSkin", Bottom, new Vector2(0, 40), new Vector2(220, 220), Bottom);
+        var heroGo = Node(t, "HeroSkin", Bottom, new Vector2(0, BannerStrip + 14), new Vector2(220, 220), Bottom);
         var heroFigure = heroGo.AddComponent<SkeletonGraphic>();
         var worn = FigureCatalogue.ActiveHeroSkin(FigureCatalogue.WornHeroSkinId);
         heroFigure.skeletonDataAsset = FigureCatalogue.HeroData(worn) ?? FigureCatalogue.Hero(0);
@@ -190,7 +193,7 @@ public static class TowerScene
         end.heroUI = hero;
 
         var reward = Node(bt, "Reward", Top, new Vector2(0, -580), new Vector2(700, 80), Top);
-        end.rewardTxt = TextChild(reward.transform, "RewardTxt", "You earned 0", 52, Palette.TextGold);
+        end.rewardTxt = TextChild(reward.transform, "RewardTxt", "You earned 0", 52, Palette.GoldDark);
         Icon(reward.transform, "GemIcon", "gem", new Vector2(320, 0), 70);
 
         var lucky = Node(bt, "Lucky", Top, new Vector2(0, -720), new Vector2(LuckySlotWidth * LuckyMultipliers.Length, 110), Center);
@@ -236,7 +239,7 @@ public static class TowerScene
         root.AddComponent<Canvas>().sortingOrder = 20;
         root.AddComponent<CanvasScaler>().referenceResolution = CanvasScaler.DefaultReferenceResolution;
         var tutorial = root.AddComponent<TutorialTower>();
-        var hint = Node(root.transform, "Hint", Bottom, new Vector2(0, 330), new Vector2(760, 110));
+        var hint = Node(root.transform, "Hint", Bottom, new Vector2(0, 360), new Vector2(760, 110));
         Fill(hint, Palette.PanelDarkEdge.WithAlpha(0.85f), 30);
         TextChild(hint.transform, "Text", "Drag the hero into a room", 46, Palette.TextLight);
         hint.SetActive(false);
