@@ -148,6 +148,9 @@ public sealed class SkeletonData
 
     public SkeletonData(string name) { this.name = name ?? ""; }
 
+    /// <summary>Grows whenever an animation is added or replaced (look-up caches check it).</summary>
+    internal int animationsVersion;
+
     /// <summary>Skins in the order they were added.</summary>
     public IReadOnlyList<Skin> Skins => _skins;
     public IReadOnlyList<FigureAnimation> Animations => _animations;
@@ -169,6 +172,7 @@ public sealed class SkeletonData
         ArgumentNullException.ThrowIfNull(animation);
         int i = _animations.FindIndex(a => a.name == animation.name);
         if (i >= 0) _animations[i] = animation; else _animations.Add(animation);
+        animationsVersion++;
         return animation;
     }
 

@@ -16,6 +16,7 @@ public sealed class RenderSystem
     readonly List<Renderer> _renderers = new();
     readonly List<IOverlayDrawer> _overlays = new();
     readonly List<Renderer> _sorted = new();
+    readonly List<IOverlayDrawer> _overlayOrder = new();
     int _registration;
 
     public DrawList Frame { get; } = new();
@@ -40,7 +41,7 @@ public sealed class RenderSystem
         if (c != 0) return c;
         c = a.sortingOrder.CompareTo(b.sortingOrder);
         if (c != 0) return c;
-        c = b.transform.position.Z.CompareTo(a.transform.position.Z); // farther (larger z) first
+        c = b.sortZ.CompareTo(a.sortZ); // farther (larger z) first
         if (c != 0) return c;
         return a.registration.CompareTo(b.registration);
     }
@@ -49,7 +50,13 @@ public sealed class RenderSystem
     public List<Renderer> SortedRenderers()
     {
         _sorted.Clear();
-        foreach (var r in _renderers) if (r.isActiveAndEnabled) _sorted.Add(r);
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (!r.isActiveAndEnabled) continue;
+            r.sortZ = r.transform.position.Z; // read once per frame, not once per comparison
+            _sorted.Add(r);
+        }
         _sorted.Sort(Compare);
         return _sorted;
     }
@@ -64,23 +71,30 @@ public sealed class RenderSystem
         {
             var m = cam.WorldToScreenMatrix;
             var view = cam.ViewRect;
-            foreach (var r in SortedRenderers())
+            var sorted = SortedRenderers();
+            var near = Inflate(view);
+            for (int i = 0; i < sorted.Count; i++)
             {
-                if (!r.bounds.Overlaps(Inflate(view))) continue;
+                var r = sorted[i];
+                if (r.SkipsDrawing || !r.bounds.Overlaps(near)) continue;
                 list.CurrentSource = r;
                 try { r.Draw(list, m); }
                 catch (Exception e) { Log.Error($"drawing '{r.Name}' failed: {e.Message}"); }
             }
         }
-        var overlays = _overlays.ToArray();
-        Array.Sort(overlays, (a, b) => a.OverlayOrder.CompareTo(b.OverlayOrder));
-        foreach (var o in overlays)
+        var overlays = _overlayOrder;
+        overlays.Clear();
+        overlays.AddRange(_overlays);
+        overlays.Sort(static (a, b) => a.OverlayOrder.CompareTo(b.OverlayOrder));
+        for (int i = 0; i < overlays.Count; i++)
         {
+            var o = overlays[i];
             list.CurrentSource = o;
             try { o.DrawOverlay(list); }
             catch (Exception e) { Log.Error($"drawing overlay failed: {e.Message}"); }
         }
         list.CurrentSource = null;
+        overlays.Clear();
     }
 
     static Rect Inflate(Rect r) => new(r.x - r.width, r.y - r.height, r.width * 3, r.height * 3);
