@@ -10,7 +10,16 @@ public interface IOverlayDrawer
     void DrawOverlay(DrawList list);
 }
 
-/// <summary>Collects the world renderers and overlays and builds the frame's draw list.</summary>
+/// <summary>An overlay whose layout other code reads: laid out every frame even when its drawing is put off.</summary>
+public interface IOverlayLayout
+{
+    void LayOut();
+}
+
+/// <summary>
+/// Collects the world renderers and overlays and builds the frame's draw list: at the end of every frame, or, with
+/// <see cref="BuildOnDemand"/>, only when the list is read (overlays are still laid out every frame).
+/// </summary>
 public sealed class RenderSystem
 {
     readonly List<Renderer> _renderers = new();
@@ -19,8 +28,18 @@ public sealed class RenderSystem
     readonly List<IOverlayDrawer> _overlayOrder = new();
     int _registration;
 
-    public DrawList Frame { get; } = new();
-    public Color ClearColor { get; private set; }
+    readonly DrawList _frame = new();
+    Color _clearColor;
+    bool _stale;
+
+    /// <summary>Builds the list only when <see cref="Frame"/> is read, from the state at that moment (headless runs).</summary>
+    public bool BuildOnDemand { get; set; }
+
+    /// <summary>The last frame's draw list.</summary>
+    public DrawList Frame { get { if (_stale) BuildNow(); return _frame; } }
+    public Color ClearColor { get { if (_stale) BuildNow(); return _clearColor; } }
+    /// <summary>How many times a draw list was built (for benches and tests of the on-demand mode).</summary>
+    public int BuildCount { get; private set; }
     public IReadOnlyList<Renderer> Renderers => _renderers;
 
     internal void Add(Renderer r)
@@ -61,12 +80,38 @@ public sealed class RenderSystem
         return _sorted;
     }
 
+    /// <summary>The end of a frame: builds the list, or with <see cref="BuildOnDemand"/> lays out and marks it stale.</summary>
     internal void Build()
     {
-        var list = Frame;
+        if (!BuildOnDemand) { BuildNow(); return; }
+        _stale = true;
+        var overlays = SortedOverlays();
+        for (int i = 0; i < overlays.Count; i++)
+        {
+            if (overlays[i] is not IOverlayLayout o) continue;
+            try { o.LayOut(); }
+            catch (Exception e) { Log.Error($"laying out an overlay failed: {e.Message}"); }
+        }
+        overlays.Clear();
+    }
+
+    List<IOverlayDrawer> SortedOverlays()
+    {
+        var overlays = _overlayOrder;
+        overlays.Clear();
+        overlays.AddRange(_overlays);
+        overlays.Sort(static (a, b) => a.OverlayOrder.CompareTo(b.OverlayOrder));
+        return overlays;
+    }
+
+    void BuildNow()
+    {
+        _stale = false;
+        BuildCount++;
+        var list = _frame;
         list.Clear();
         var cam = Camera.main;
-        ClearColor = cam?.backgroundColor ?? Color.black;
+        _clearColor = cam?.backgroundColor ?? Color.black;
         if (cam != null)
         {
             var m = cam.WorldToScreenMatrix;
@@ -82,10 +127,7 @@ public sealed class RenderSystem
                 catch (Exception e) { Log.Error($"drawing '{r.Name}' failed: {e.Message}"); }
             }
         }
-        var overlays = _overlayOrder;
-        overlays.Clear();
-        overlays.AddRange(_overlays);
-        overlays.Sort(static (a, b) => a.OverlayOrder.CompareTo(b.OverlayOrder));
+        var overlays = SortedOverlays();
         for (int i = 0; i < overlays.Count; i++)
         {
             var o = overlays[i];

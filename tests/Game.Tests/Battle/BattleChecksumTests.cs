@@ -28,10 +28,16 @@ public sealed class BattleChecksumTests : ConfigTestBase
         Assert.Equal(expected, Checksum(Army.Parse(teamA), Army.Parse(teamB), seed));
     }
 
-    /// <summary>"frames:hash" of one battle.</summary>
-    internal static string Checksum(Army a, Army b, int seed)
+    [Fact]
+    public void Building_the_draw_list_every_frame_changes_nothing_in_a_battle()
     {
-        using var host = new HeadlessHost(new HeadlessOptions { Seed = seed, CaptureLog = false });
+        Assert.Equal("1878:f135a30458f7bd2b", Checksum(Army.Parse(Mixed), Army.Parse(Other), 11, drawEveryFrame: true));
+    }
+
+    /// <summary>"frames:hash" of one battle.</summary>
+    internal static string Checksum(Army a, Army b, int seed, bool drawEveryFrame = false)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = seed, CaptureLog = false, DrawOnDemand = !drawEveryFrame });
         host.SetBuildList([BattleTestScene.Definition()]);
         host.LoadScene(BattleTestScene.SceneName);
         var placed = new List<Troop>();
