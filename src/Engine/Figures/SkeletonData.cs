@@ -124,6 +124,24 @@ public sealed class FigureAnimation
         return this;
     }
 
+    FigurePoseKind? _poseKind;
+    bool _heavyPose;
+
+    /// <summary>The drawn pose its name stands for (worked out once; the name never changes).</summary>
+    internal FigurePoseKind PoseKind
+    {
+        get
+        {
+            if (_poseKind is { } k) return k;
+            _heavyPose = name.Contains("tank", StringComparison.OrdinalIgnoreCase);
+            _poseKind = FigurePose.Classify(name);
+            return _poseKind.Value;
+        }
+    }
+
+    /// <summary>The heavy variant of the pose (a name with "tank" in it).</summary>
+    internal bool HeavyPose { get { _ = PoseKind; return _heavyPose; } }
+
     public override string ToString() => $"Animation {name} ({duration:0.###} s{(loop ? ", loop" : "")})";
 }
 
