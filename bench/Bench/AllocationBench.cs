@@ -55,6 +55,25 @@ public static class AllocationBench
             host.Step(2);
             BattleTestScene.StartFight();
             sampler.On = seed > 0;
+            if (seed == 1 && drawEveryFrame)
+            {
+                host.Step(900);
+                var byType = new Dictionary<string, long>();
+                var cam = Engine.Rendering.Camera.main!;
+                var list = new Engine.Rendering.DrawList();
+                // the second pass over one frame's renderers: what bounds and drawing allocate by renderer type
+                for (int rep = 0; rep < 2; rep++, list.Clear())
+                foreach (var r in host.Runtime.Render.SortedRenderers().ToArray())
+                {
+                    long b0 = GC.GetAllocatedBytesForCurrentThread();
+                    _ = r.bounds;
+                    long b1 = GC.GetAllocatedBytesForCurrentThread();
+                    r.Draw(list, cam.WorldToScreenMatrix);
+                    long b2 = GC.GetAllocatedBytesForCurrentThread();
+                    if (rep == 1) { byType[r.GetType().Name + " bounds"] = byType.GetValueOrDefault(r.GetType().Name + " bounds") + b1 - b0; byType[r.GetType().Name + " draw"] = byType.GetValueOrDefault(r.GetType().Name + " draw") + b2 - b1; }
+                }
+                foreach (var kv in byType) Console.WriteLine($"  one frame: {kv.Key} {kv.Value} B");
+            }
             host.RunUntil(() => BattleFieldManager.battleEnded, BattleSimulator.DefaultMaxFrames);
             sampler.On = false;
         }
