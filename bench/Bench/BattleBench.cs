@@ -28,6 +28,10 @@ public static class BattleBench
             Console.WriteLine($"battle 15 v 15 at level 14, {r.Mode}: median {r.MedianUs:0.0} us per frame (battle medians {r.MinUs:0.0}-{r.MaxUs:0.0}), " +
                               $"median {r.MedianFrames} frames per battle ({r.MedianFrames / 60f:0.0} s simulated), " +
                               $"{r.BytesPerFrame:0} B allocated per frame, GC {r.Gen0}/{r.Gen1}/{r.Gen2} (gen 0/1/2) over {Battles} battles, winners {r.Winners}");
+        // one line per mode for scripts (bench/run-all.sh reads them)
+        foreach (var r in Results)
+            Console.WriteLine(FormattableString.Invariant(
+                $"## battle {(r.Mode.Contains("demand") ? "ondemand" : "everyframe")} median={r.MedianUs:0.0} min={r.MinUs:0.0} max={r.MaxUs:0.0} bytes={r.BytesPerFrame:0} gen0={r.Gen0} gen1={r.Gen1} gen2={r.Gen2} frames={r.MedianFrames}"));
     }
 
     static Result RunMode(bool drawEveryFrame)
