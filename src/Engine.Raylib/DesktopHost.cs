@@ -25,7 +25,7 @@ public sealed class DesktopOptions
 /// Runs the engine in a Raylib window: portrait, resizable, letterboxed to 9:16, 60 frames a second.
 /// The left mouse button is the one touch, the wheel zooms, window focus is application focus.
 /// </summary>
-public sealed class DesktopHost
+public sealed partial class DesktopHost
 {
     const float Aspect = 9f / 16f;
     const int LogicalScriptWidth = 540, LogicalScriptHeight = 960;
@@ -79,6 +79,7 @@ public sealed class DesktopHost
             audio.Dispose();
             _fonts.Unload();
             _shapes.Dispose();
+            UnloadStaticLayer();
             CloseWindow();
         }
     }
@@ -179,9 +180,18 @@ public sealed class DesktopHost
         DrawRectangle(_ox, _oy, _vw, _vh, C(clear));
         _clips.Clear();
         BeginScissorMode(_ox, _oy, _vw, _vh);
+        int from = DrawStaticLayer(list, clear);
+        DrawCommands(list, from, list.Commands.Count);
+        EndScissorMode();
+    }
+
+    void DrawCommands(DrawList list, int from, int to)
+    {
         var pts = list.Points;
-        foreach (var cmd in list.Commands)
+        var cmds = list.Commands;
+        for (int ci = from; ci < to; ci++)
         {
+            var cmd = cmds[ci];
             var col = C(cmd.Color);
             switch (cmd.Kind)
             {
@@ -240,7 +250,6 @@ public sealed class DesktopHost
                     }
             }
         }
-        EndScissorMode();
     }
 
     static Rectangle Intersect(Rectangle a, Rectangle b)

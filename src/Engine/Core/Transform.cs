@@ -52,17 +52,23 @@ public class Transform : Component
         for (int i = 0; i < childList.Count; i++) childList[i].MarkWorldDirty();
     }
 
-    /// <summary>Fills the cache when no rect transform is on the chain (their local position follows their parent's size).</summary>
+    /// <summary>
+    /// Fills the cache when no rect transform is on the chain (their local position follows their parent's size).
+    /// The parent's cache is filled first, so a clean transform always has clean ancestors: a change then reaches
+    /// every clean transform below it.
+    /// </summary>
     void RefreshWorld()
     {
+        bool cacheable = true;
+        for (var t = this; t != null; t = t.parentField)
+            if (t is RectTransform) { cacheable = false; break; }
+        if (cacheable && parentField is { _worldDirty: true } parent) parent.RefreshWorld();
         var m = LocalMatrix;
         float z = localPosition.Z;
-        bool cacheable = this is not RectTransform;
         for (var p = parentField; p != null; p = p.parentField)
         {
             m *= p.LocalMatrix;
             z += p.localPosition.Z;
-            if (p is RectTransform) cacheable = false;
         }
         _world = m;
         _worldZ = z;

@@ -84,7 +84,6 @@ public sealed class RenderSystem
     internal void Build()
     {
         if (!BuildOnDemand) { BuildNow(); return; }
-        _stale = true;
         var overlays = SortedOverlays();
         for (int i = 0; i < overlays.Count; i++)
         {
@@ -93,6 +92,7 @@ public sealed class RenderSystem
             catch (Exception e) { Log.Error($"laying out an overlay failed: {e.Message}"); }
         }
         overlays.Clear();
+        _stale = true;
     }
 
     List<IOverlayDrawer> SortedOverlays()

@@ -72,9 +72,33 @@ public class TransformCacheTests
                 case 5: t.SetParent(null, true); break;
                 default: t.rotationZ = rng.NextSingle() * 90; break;
             }
-            // read a few (fills caches), then check all
-            for (int k = 0; k < 3; k++) _ = nodes[rng.Next(nodes.Count)].position;
-            foreach (var n in nodes) SameBits(FreshWorld(n), n.LocalToWorld, $"step {step} {n.Name}");
+            // check a few (reading fills their caches, not their ancestors'); every node at the end
+            for (int k = 0; k < 3; k++)
+            {
+                var n = nodes[rng.Next(nodes.Count)];
+                SameBits(FreshWorld(n), n.LocalToWorld, $"step {step} {n.Name}");
+            }
         }
+        foreach (var n in nodes) SameBits(FreshWorld(n), n.LocalToWorld, $"end {n.Name}");
+    }
+
+    [Fact]
+    public void A_leaf_read_alone_follows_its_root_moving()
+    {
+        using var host = new HeadlessHost();
+        Transform? parent = null, root = null;
+        for (int i = 0; i < 5; i++)
+        {
+            var t = new GameObject("c" + i).transform;
+            if (parent != null) t.SetParent(parent, false);
+            t.localPosition = new Vector3(1, 0, 0);
+            root ??= t;
+            parent = t;
+        }
+        Assert.Equal(5f, parent!.position.X);
+        root!.localPosition = new Vector3(11, 0, 0);
+        Assert.Equal(15f, parent.position.X);
+        root.localRotationZ = 90;
+        SameBits(FreshWorld(parent), parent.LocalToWorld, "after turning the root");
     }
 }
