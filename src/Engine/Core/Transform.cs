@@ -17,6 +17,9 @@ public class Transform : Component
     Matrix3x2 _world;
     float _worldZ;
     bool _worldDirty = true;
+    // the local matrix, kept until a local value changes (rect transforms work theirs out from the parent each time)
+    Matrix3x2 _local;
+    bool _localDirty = true;
 
     public Transform? parent
     {
@@ -33,15 +36,15 @@ public class Transform : Component
     public virtual Vector3 localPosition
     {
         get => localPos;
-        set { localPos = value; MarkWorldDirty(); }
+        set { localPos = value; _localDirty = true; MarkWorldDirty(); }
     }
 
     /// <summary>Local rotation about z in degrees (any value; 720 is kept as 720).</summary>
-    public float localRotationZ { get => _localRotZ; set { _localRotZ = value; MarkWorldDirty(); } }
+    public float localRotationZ { get => _localRotZ; set { _localRotZ = value; _localDirty = true; MarkWorldDirty(); } }
 
     public Vector3 localEulerAngles { get => new(0, 0, _localRotZ); set => localRotationZ = value.Z; }
 
-    public Vector3 localScale { get => _localScale; set { _localScale = value; MarkWorldDirty(); } }
+    public Vector3 localScale { get => _localScale; set { _localScale = value; _localDirty = true; MarkWorldDirty(); } }
 
     /// <summary>Drops the cached world matrix of this transform and of everything below it.</summary>
     protected void MarkWorldDirty()
@@ -99,14 +102,21 @@ public class Transform : Component
     {
         get
         {
-            var lp = localPosition;
-            // a rotation of 0 is the identity to the bit, so its product is skipped
-            if (_localRotZ == 0f)
-                return Matrix3x2.CreateScale(_localScale.X, _localScale.Y) * Matrix3x2.CreateTranslation(lp.X, lp.Y);
-            return Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
-                 * Matrix3x2.CreateRotation(_localRotZ * MathF.PI / 180f)
-                 * Matrix3x2.CreateTranslation(lp.X, lp.Y);
+            if (this is RectTransform) return ComputeLocalMatrix();
+            if (_localDirty) { _local = ComputeLocalMatrix(); _localDirty = false; }
+            return _local;
         }
+    }
+
+    Matrix3x2 ComputeLocalMatrix()
+    {
+        var lp = localPosition;
+        // a rotation of 0 is the identity to the bit, so its product is skipped
+        if (_localRotZ == 0f)
+            return Matrix3x2.CreateScale(_localScale.X, _localScale.Y) * Matrix3x2.CreateTranslation(lp.X, lp.Y);
+        return Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
+             * Matrix3x2.CreateRotation(_localRotZ * MathF.PI / 180f)
+             * Matrix3x2.CreateTranslation(lp.X, lp.Y);
     }
 
     public Matrix3x2 LocalToWorld
@@ -280,6 +290,7 @@ public class Transform : Component
         localPos = other.localPos;
         _localRotZ = other._localRotZ;
         _localScale = other._localScale;
+        _localDirty = true;
         _worldDirty = false;
         MarkWorldDirty();
     }
