@@ -5,23 +5,49 @@ using Game;
 
 namespace Bench;
 
-/// <summary>A full battle of fifteen against fifteen units of level 14: time per simulated frame and frames per battle.</summary>
+/// <summary>
+/// A full battle of fifteen against fifteen units of level 14: time per simulated frame, frames per battle and
+/// allocation per frame, with the draw list built only when read (the headless default) and built every frame.
+/// </summary>
 public static class BattleBench
 {
     const string Army15 = "W14|A14|M14|G14|W14|A14|M14|G14|W14|A14|H14|G14|W14|A14|M14";
     const int Battles = 5;
 
+    public sealed record Result(string Mode, double MedianUs, double MinUs, double MaxUs, int MedianFrames, double BytesPerFrame,
+                                int Gen0, int Gen1, int Gen2, string Winners);
+
+    public static readonly List<Result> Results = new();
+
     public static void Run()
+    {
+        Results.Clear();
+        Results.Add(RunMode(drawEveryFrame: false));
+        Results.Add(RunMode(drawEveryFrame: true));
+        foreach (var r in Results)
+            Console.WriteLine($"battle 15 v 15 at level 14, {r.Mode}: median {r.MedianUs:0.0} us per frame (battle medians {r.MinUs:0.0}-{r.MaxUs:0.0}), " +
+                              $"median {r.MedianFrames} frames per battle ({r.MedianFrames / 60f:0.0} s simulated), " +
+                              $"{r.BytesPerFrame:0} B allocated per frame, GC {r.Gen0}/{r.Gen1}/{r.Gen2} (gen 0/1/2) over {Battles} battles, winners {r.Winners}");
+        // one line per mode for scripts (bench/run-all.sh reads them)
+        foreach (var r in Results)
+            Console.WriteLine(FormattableString.Invariant(
+                $"## battle {(r.Mode.Contains("demand") ? "ondemand" : "everyframe")} median={r.MedianUs:0.0} min={r.MinUs:0.0} max={r.MaxUs:0.0} bytes={r.BytesPerFrame:0} gen0={r.Gen0} gen1={r.Gen1} gen2={r.Gen2} frames={r.MedianFrames}"));
+    }
+
+    static Result RunMode(bool drawEveryFrame)
     {
         var store = new MemoryStore();
         Config.Init(store, store);
         var frameTimes = new List<double>();
+        var battleMedians = new List<double>();
         var frames = new List<int>();
         var winners = new List<string>();
+        long bytes = 0, frameCount = 0;
+        int g0 = 0, g1 = 0, g2 = 0;
         for (int seed = 0; seed <= Battles; seed++)
         {
             bool warmup = seed == 0;
-            using var host = new HeadlessHost(new HeadlessOptions { Seed = 100 + seed, CaptureLog = false });
+            using var host = new HeadlessHost(new HeadlessOptions { Seed = 100 + seed, CaptureLog = false, DrawOnDemand = !drawEveryFrame });
             host.SetBuildList([BattleTestScene.Definition()]);
             host.LoadScene(BattleTestScene.SceneName);
             var a = Army.Parse(Army15);
@@ -33,23 +59,33 @@ public static class BattleBench
             }
             host.Step(2);
             BattleTestScene.StartFight();
-            var sw = new Stopwatch();
+            var times = new List<double>(6000);
+            int c0 = GC.CollectionCount(0), c1 = GC.CollectionCount(1), c2 = GC.CollectionCount(2);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
             int n = 0;
             while (!BattleFieldManager.battleEnded && n < BattleSimulator.DefaultMaxFrames)
             {
-                sw.Restart();
+                long s = Stopwatch.GetTimestamp();
                 host.Step();
-                if (!warmup) frameTimes.Add(sw.Elapsed.TotalMilliseconds);
+                if (!warmup) times.Add(Stopwatch.GetElapsedTime(s).TotalMilliseconds);
                 n++;
             }
+            _ = t0;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             if (warmup) continue;
+            g0 += GC.CollectionCount(0) - c0; g1 += GC.CollectionCount(1) - c1; g2 += GC.CollectionCount(2) - c2;
+            bytes += allocated; frameCount += n;
+            frameTimes.AddRange(times);
+            times.Sort();
+            battleMedians.Add(times[times.Count / 2] * 1000);
             frames.Add(n);
             winners.Add(BattleFieldManager.battleEnded ? (BattleFieldManager.Instance!.isWin ? "A" : "B") : "-");
         }
         frameTimes.Sort();
         frames.Sort();
-        Console.WriteLine($"battle 15 v 15 at level 14: median {frameTimes[frameTimes.Count / 2] * 1000:0.0} us per frame, " +
-                          $"median {frames[frames.Count / 2]} frames per battle ({frames[frames.Count / 2] / 60f:0.0} s simulated), " +
-                          $"{Battles} battles, winners {string.Join("", winners)}");
+        return new Result(drawEveryFrame ? "draw list every frame" : "draw list on demand",
+            frameTimes[frameTimes.Count / 2] * 1000, battleMedians.Min(), battleMedians.Max(), frames[frames.Count / 2],
+            (double)bytes / frameCount, g0, g1, g2, string.Join("", winners));
     }
 }

@@ -9,6 +9,7 @@ public static class Program
         ["storage"] = StorageBench.Run,
         ["panels"] = PanelBench.Run,
         ["battle"] = BattleBench.Run,
+        ["allocs"] = AllocationBench.Run,
     };
 
     public static int Main(string[] args)

@@ -25,13 +25,14 @@ public sealed class DesktopOptions
 /// Runs the engine in a Raylib window: portrait, resizable, letterboxed to 9:16, 60 frames a second.
 /// The left mouse button is the one touch, the wheel zooms, window focus is application focus.
 /// </summary>
-public sealed class DesktopHost
+public sealed partial class DesktopHost
 {
     const float Aspect = 9f / 16f;
     const int LogicalScriptWidth = 540, LogicalScriptHeight = 960;
 
     readonly DesktopOptions _options;
     readonly FontCache _fonts = new();
+    readonly SmoothShapes _shapes = new();
     readonly Stack<Rectangle> _clips = new();
     int _ox, _oy, _vw, _vh;
 
@@ -47,7 +48,7 @@ public sealed class DesktopHost
     public int Run(Action boot)
     {
         SetTraceLogLevel(TraceLogLevel.Error);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         InitWindow(_options.Width, _options.Height, _options.Title);
         if (!IsWindowReady())
         {
@@ -58,6 +59,7 @@ public sealed class DesktopHost
         SetTargetFPS(60);
         SetExitKey(KeyboardKey.Null);
         _fonts.Load();
+        _shapes.Load();
         Runtime.Measurer = _fonts;
         var audio = new RaylibAudioBackend();
         Engine.Audio.AudioSystem.Install(Runtime, audio);
@@ -76,6 +78,8 @@ public sealed class DesktopHost
             Runtime.Shutdown();
             audio.Dispose();
             _fonts.Unload();
+            _shapes.Dispose();
+            UnloadStaticLayer();
             CloseWindow();
         }
     }
@@ -103,11 +107,18 @@ public sealed class DesktopHost
             if (script?.TakeScreenshotPath() is { } shot) SaveScreenshot(shot);
             if ((last || quit) && _options.ScreenshotPath != null) SaveScreenshot(_options.ScreenshotPath);
             EndDrawing();
+            if (frame == 1) LogFirstFrame();
             if (last || quit) break;
         }
         if (_options.Frames == 0 && _options.ScreenshotPath != null)
             Log.Info("the window was closed before the screenshot could be taken");
         return 0;
+    }
+
+    static void LogFirstFrame()
+    {
+        double s = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+        Log.Info($"first frame drawn {s.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)} s after the process started");
     }
 
     void UpdateViewport()
@@ -169,9 +180,18 @@ public sealed class DesktopHost
         DrawRectangle(_ox, _oy, _vw, _vh, C(clear));
         _clips.Clear();
         BeginScissorMode(_ox, _oy, _vw, _vh);
+        int from = DrawStaticLayer(list, clear);
+        DrawCommands(list, from, list.Commands.Count);
+        EndScissorMode();
+    }
+
+    void DrawCommands(DrawList list, int from, int to)
+    {
         var pts = list.Points;
-        foreach (var cmd in list.Commands)
+        var cmds = list.Commands;
+        for (int ci = from; ci < to; ci++)
         {
+            var cmd = cmds[ci];
             var col = C(cmd.Color);
             switch (cmd.Kind)
             {
@@ -184,17 +204,13 @@ public sealed class DesktopHost
                     break;
                 case DrawKind.Ellipse:
                     {
-                        var c = S(cmd.P0);
-                        if (MathF.Abs(cmd.P1.X - cmd.P1.Y) < 0.5f) DrawCircleV(c, cmd.P1.X, col);
-                        else DrawEllipse((int)c.X, (int)c.Y, cmd.P1.X, cmd.P1.Y, col);
+                        _shapes.Ellipse(S(cmd.P0), cmd.P1.X, cmd.P1.Y, col);
                         break;
                     }
                 case DrawKind.RoundedRect:
                     {
                         var tl = S(new Vector2(cmd.P0.X, cmd.P0.Y + cmd.P1.Y));
-                        float minSide = MathF.Min(cmd.P1.X, cmd.P1.Y);
-                        float roundness = minSide <= 0 ? 0 : Math.Clamp(cmd.Radius * 2 / minSide, 0, 1);
-                        DrawRectangleRounded(new Rectangle(tl.X, tl.Y, cmd.P1.X, cmd.P1.Y), roundness, 8, col);
+                        _shapes.RoundedRect(new Rectangle(tl.X, tl.Y, cmd.P1.X, cmd.P1.Y), cmd.Radius, col);
                         break;
                     }
                 case DrawKind.Line:
@@ -234,7 +250,6 @@ public sealed class DesktopHost
                     }
             }
         }
-        EndScissorMode();
     }
 
     static Rectangle Intersect(Rectangle a, Rectangle b)

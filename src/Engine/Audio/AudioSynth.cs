@@ -5,7 +5,8 @@ public enum SoundKind { Effect, Music, Ambient }
 /// <summary>
 /// Makes every sound of the game from oscillators and noise: short envelopes for effects (clicks, whooshes,
 /// coins, hits, fanfares), looping ambient beds and music beds a little over a minute long. Clips are created
-/// with their final length at once and their samples are generated on first use. Unknown names get a short
+/// with their final length at once and their samples are generated on first use; a music bed keeps only its
+/// sixteen-beat loop, which repeats exactly over the bed's length. Unknown names get a short
 /// beep whose pitch comes from the name. Variants of a name (for groups of alternatives) shift the pitch a
 /// little and change the noise.
 /// </summary>
@@ -61,7 +62,7 @@ public sealed class AudioSynth
             foreach (var c in clips)
             {
                 if (cancel.IsCancellationRequested) return;
-                c.GetData();
+                c.GetLoopData();
             }
         }, cancel);
     }
@@ -71,8 +72,19 @@ public sealed class AudioSynth
         float seconds = LengthOf(name);
         int count = (int)MathF.Round(seconds * SampleRate);
         string clipName = variant == 0 ? name : $"{name}#{variant}";
+        if (MusicBpm(name) is { } bpm)
+        {
+            // the bed's pattern repeats every sixteen beats: keep one repeat, not a minute of samples
+            int loop = (int)MathF.Round(LoopBeats * 60f / bpm * SampleRate);
+            return new AudioClip(clipName, SampleRate, count, () => Render(name, variant, loop), loop);
+        }
         return new AudioClip(clipName, SampleRate, count, () => Render(name, variant, count));
     }
+
+    /// <summary>Beats of one repeat of a music bed: four chords of four beats.</summary>
+    const int LoopBeats = 16;
+
+    static int? MusicBpm(string name) => name switch { "MenuBGM" => 90, "BattleBGM" => 120, _ => null };
 
     static float LengthOf(string name) => name switch
     {
@@ -246,10 +258,10 @@ public sealed class AudioSynth
                 b.Tone(0, 4f, 55 * v, 55 * v, SynthWave.Saw, 0.12f, 0.3f, 3.5f, lowPass: 300, vibratoHz: 3, vibratoDepth: 0.04f);
                 break;
             case "MenuBGM":
-                Music(b, bpm: 90, battle: false, v);
+                Music(b, bpm: MusicBpm(name)!.Value, battle: false, v);
                 break;
             case "BattleBGM":
-                Music(b, bpm: 120, battle: true, v);
+                Music(b, bpm: MusicBpm(name)!.Value, battle: true, v);
                 break;
             default:
                 {
@@ -291,7 +303,7 @@ public sealed class AudioSynth
     static void Music(SynthBuffer b, int bpm, bool battle, float v)
     {
         float beat = 60f / bpm;
-        int beats = (int)MathF.Round(MusicSeconds / beat);
+        int beats = LoopBeats;
         float key = (battle ? 220f : 261.63f) * v; // A minor-ish / C major
         int[][] prog = battle
             ? new[] { new[] { 0, 3, 7 }, new[] { -4, 0, 3 }, new[] { 3, 7, 10 }, new[] { -2, 2, 5 } } // i VI III VII

@@ -136,9 +136,10 @@ public sealed class GameObject : EngineObject
         if (!includeInactive && !activeInHierarchy && !dormant) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in transform.children)
+        var children = transform.childList;
+        for (int i = 0; i < children.Count; i++)
         {
-            var go = child.gameObject;
+            var go = children[i].gameObject;
             if (!includeInactive && !go.activeSelf) continue;
             var r = go.GetComponentInChildren<T>(includeInactive);
             if (r != null) return r;
@@ -158,7 +159,8 @@ public sealed class GameObject : EngineObject
         if (!includeInactive && !_activeSelf) return;
         if (isRoot && !includeInactive && !activeInHierarchy && !dormant) return;
         foreach (var c in components) if (c is T t && !c.destroyed) list.Add(t);
-        foreach (var child in transform.children) child.gameObject.CollectInChildren(list, includeInactive, false);
+        var children = transform.childList;
+        for (int i = 0; i < children.Count; i++) children[i].gameObject.CollectInChildren(list, includeInactive, false);
     }
 
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class

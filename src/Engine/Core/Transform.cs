@@ -12,6 +12,15 @@ public class Transform : Component
     float _localRotZ;
     Vector3 _localScale = Vector3.One;
 
+    // The world matrix and z, kept until this transform or an ancestor changes or is re-parented. The product is
+    // taken in the same order as walking the chain (own matrix first), so cached and fresh values are the same bits.
+    Matrix3x2 _world;
+    float _worldZ;
+    bool _worldDirty = true;
+    // the local matrix, kept until a local value changes (rect transforms work theirs out from the parent each time)
+    Matrix3x2 _local;
+    bool _localDirty = true;
+
     public Transform? parent
     {
         get => parentField;
@@ -27,15 +36,47 @@ public class Transform : Component
     public virtual Vector3 localPosition
     {
         get => localPos;
-        set => localPos = value;
+        set { localPos = value; _localDirty = true; MarkWorldDirty(); }
     }
 
     /// <summary>Local rotation about z in degrees (any value; 720 is kept as 720).</summary>
-    public float localRotationZ { get => _localRotZ; set => _localRotZ = value; }
+    public float localRotationZ { get => _localRotZ; set { _localRotZ = value; _localDirty = true; MarkWorldDirty(); } }
 
-    public Vector3 localEulerAngles { get => new(0, 0, _localRotZ); set => _localRotZ = value.Z; }
+    public Vector3 localEulerAngles { get => new(0, 0, _localRotZ); set => localRotationZ = value.Z; }
 
-    public Vector3 localScale { get => _localScale; set => _localScale = value; }
+    public Vector3 localScale { get => _localScale; set { _localScale = value; _localDirty = true; MarkWorldDirty(); } }
+
+    /// <summary>Drops the cached world matrix of this transform and of everything below it.</summary>
+    protected void MarkWorldDirty()
+    {
+        // a clean transform has clean ancestors, so below a dirty one everything is dirty already
+        if (_worldDirty) return;
+        _worldDirty = true;
+        for (int i = 0; i < childList.Count; i++) childList[i].MarkWorldDirty();
+    }
+
+    /// <summary>
+    /// Fills the cache when no rect transform is on the chain (their local position follows their parent's size).
+    /// The parent's cache is filled first, so a clean transform always has clean ancestors: a change then reaches
+    /// every clean transform below it.
+    /// </summary>
+    void RefreshWorld()
+    {
+        bool cacheable = true;
+        for (var t = this; t != null; t = t.parentField)
+            if (t is RectTransform) { cacheable = false; break; }
+        if (cacheable && parentField is { _worldDirty: true } parent) parent.RefreshWorld();
+        var m = LocalMatrix;
+        float z = localPosition.Z;
+        for (var p = parentField; p != null; p = p.parentField)
+        {
+            m *= p.LocalMatrix;
+            z += p.localPosition.Z;
+        }
+        _world = m;
+        _worldZ = z;
+        if (cacheable) _worldDirty = false;
+    }
 
     public Vector3 lossyScale
     {
@@ -51,7 +92,7 @@ public class Transform : Component
     public float rotationZ
     {
         get { float r = _localRotZ; for (var p = parentField; p != null; p = p.parentField) r += p._localRotZ; return r; }
-        set { float pr = parentField?.rotationZ ?? 0f; _localRotZ = value - pr; }
+        set { float pr = parentField?.rotationZ ?? 0f; localRotationZ = value - pr; }
     }
 
     public Vector3 eulerAngles { get => new(0, 0, rotationZ); set => rotationZ = value.Z; }
@@ -61,20 +102,29 @@ public class Transform : Component
     {
         get
         {
-            var lp = localPosition;
-            return Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
-                 * Matrix3x2.CreateRotation(_localRotZ * MathF.PI / 180f)
-                 * Matrix3x2.CreateTranslation(lp.X, lp.Y);
+            if (this is RectTransform) return ComputeLocalMatrix();
+            if (_localDirty) { _local = ComputeLocalMatrix(); _localDirty = false; }
+            return _local;
         }
+    }
+
+    Matrix3x2 ComputeLocalMatrix()
+    {
+        var lp = localPosition;
+        // a rotation of 0 is the identity to the bit, so its product is skipped
+        if (_localRotZ == 0f)
+            return Matrix3x2.CreateScale(_localScale.X, _localScale.Y) * Matrix3x2.CreateTranslation(lp.X, lp.Y);
+        return Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
+             * Matrix3x2.CreateRotation(_localRotZ * MathF.PI / 180f)
+             * Matrix3x2.CreateTranslation(lp.X, lp.Y);
     }
 
     public Matrix3x2 LocalToWorld
     {
         get
         {
-            var m = LocalMatrix;
-            for (var p = parentField; p != null; p = p.parentField) m *= p.LocalMatrix;
-            return m;
+            if (_worldDirty) RefreshWorld();
+            return _world;
         }
     }
 
@@ -99,7 +149,7 @@ public class Transform : Component
         }
     }
 
-    internal float WorldZ { get { float z = localPosition.Z; for (var p = parentField; p != null; p = p.parentField) z += p.localPosition.Z; return z; } }
+    internal float WorldZ { get { if (_worldDirty) RefreshWorld(); return _worldZ; } }
 
     public Vector3 right { get { float r = rotationZ * MathF.PI / 180f; return new Vector3(MathF.Cos(r), MathF.Sin(r), 0); } }
     public Vector3 up { get { float r = rotationZ * MathF.PI / 180f; return new Vector3(-MathF.Sin(r), MathF.Cos(r), 0); } }
@@ -134,6 +184,7 @@ public class Transform : Component
         else go.DetachFromScene();
 
         parentField = newParent;
+        MarkWorldDirty();
         if (newParent != null)
         {
             newParent.childList.Add(this);
@@ -222,7 +273,7 @@ public class Transform : Component
 
     internal void DetachForDestroy()
     {
-        if (parentField != null) { parentField.childList.Remove(this); parentField = null; }
+        if (parentField != null) { parentField.childList.Remove(this); parentField = null; MarkWorldDirty(); }
     }
 
     internal virtual void CopyFrom(Transform other)
@@ -239,6 +290,9 @@ public class Transform : Component
         localPos = other.localPos;
         _localRotZ = other._localRotZ;
         _localScale = other._localScale;
+        _localDirty = true;
+        _worldDirty = false;
+        MarkWorldDirty();
     }
 
     internal override void DestroyNow() => gameObject.DestroyNow();

@@ -66,13 +66,29 @@ public class LineRenderer : Renderer, IHasColor
     public Vector2[] WorldPoints()
     {
         var result = new Vector2[_points.Count];
+        FillWorldPoints(result);
+        return result;
+    }
+
+    Vector2[] _worldScratch = [];
+
+    void FillWorldPoints(Span<Vector2> result)
+    {
         var m = transform.LocalToWorld;
         for (int i = 0; i < _points.Count; i++)
         {
             var p = new Vector2(_points[i].X, _points[i].Y);
             result[i] = useWorldSpace ? p : Vector2.Transform(p, m);
         }
-        return result;
+    }
+
+    /// <summary>The world points in a buffer kept between frames (valid until the next call).</summary>
+    ReadOnlySpan<Vector2> ScratchWorldPoints()
+    {
+        if (_worldScratch.Length < _points.Count) _worldScratch = new Vector2[Math.Max(_points.Count, _worldScratch.Length * 2)];
+        var span = _worldScratch.AsSpan(0, _points.Count);
+        FillWorldPoints(span);
+        return span;
     }
 
     protected internal override void Update()
@@ -94,7 +110,7 @@ public class LineRenderer : Renderer, IHasColor
     {
         get
         {
-            var pts = WorldPoints();
+            var pts = ScratchWorldPoints();
             var p = transform.position;
             if (pts.Length == 0) return new Rect(p.X, p.Y, 0, 0);
             var min = pts[0]; var max = pts[0];
@@ -106,7 +122,7 @@ public class LineRenderer : Renderer, IHasColor
 
     public override void Draw(DrawList list, Matrix3x2 worldToScreen)
     {
-        var pts = WorldPoints();
+        var pts = ScratchWorldPoints();
         if (pts.Length < 2) return;
         var sprite = CurrentSprite();
         float total = 0;

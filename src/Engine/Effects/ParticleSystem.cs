@@ -269,14 +269,18 @@ public class ParticleSystem : Renderer, IHasColor
             var p = transform.position;
             if (_count == 0) return new Rect(p.X, p.Y, 0, 0);
             float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-            foreach (var q in ParticlePositions())
+            var m = transform.LocalToWorld;
+            for (int i = 0; i < _count; i++)
             {
+                var q = simulateInWorldSpace ? _particles[i].Position : Vector2.Transform(_particles[i].Position, m);
                 minX = MathF.Min(minX, q.X); minY = MathF.Min(minY, q.Y);
                 maxX = MathF.Max(maxX, q.X); maxY = MathF.Max(maxY, q.Y);
             }
             return Rect.MinMax(minX, minY, maxX, maxY);
         }
     }
+
+    protected internal override bool SkipsDrawing => _count == 0;
 
     public override void Draw(DrawList list, Matrix3x2 worldToScreen)
     {

@@ -48,7 +48,10 @@ public class TrailRenderer : Renderer, IHasColor
     protected internal override void LateUpdate()
     {
         float now = Time.time;
-        _points.RemoveAll(p => now - p.Born >= time);
+        int kept = 0;
+        for (int i = 0; i < _points.Count; i++)
+            if (!(now - _points[i].Born >= time)) _points[kept++] = _points[i];
+        if (kept < _points.Count) _points.RemoveRange(kept, _points.Count - kept);
         if (!emitting) return;
         var head = new Vector2(transform.position.X, transform.position.Y);
         if (_points.Count == 0 || Vector2.Distance(_points[^1].Position, head) >= minVertexDistance) _points.Add((head, now));

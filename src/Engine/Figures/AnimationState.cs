@@ -225,7 +225,7 @@ public sealed class AnimationState
         {
             if (from <= 0 && !entry.completedOnce)
             {
-                foreach (var e in events) Raise(entry, new FigureEvent(e.Name, e.Time));
+                for (int i = 0; i < events.Count; i++) Raise(entry, new FigureEvent(events[i].Name, events[i].Time));
                 entry.completedOnce = true;
                 RaiseComplete(entry);
             }
@@ -235,8 +235,9 @@ public sealed class AnimationState
         if (!entry.Loop)
         {
             // events at t in [from, to); those at the very end fire when the end is reached
-            foreach (var e in events)
+            for (int i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 bool hit = e.Time >= d ? from < d && to >= d : e.Time >= from && e.Time < to;
                 if (hit && !Replaced(entry)) Raise(entry, new FigureEvent(e.Name, e.Time));
             }
@@ -251,8 +252,9 @@ public sealed class AnimationState
         {
             float start = loop * d;
             float a = Math.Max(from, start), b = Math.Min(to, start + d);
-            foreach (var e in events)
+            for (int i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 // an event at the very end of a looping animation belongs to that loop's last instant
                 float t = start + e.Time;
                 bool hit = e.Time >= d ? a < start + d && to >= start + d : t >= a && t < b;

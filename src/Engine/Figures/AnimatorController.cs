@@ -54,7 +54,7 @@ public readonly record struct FigureClip(string name, float length);
 /// An animation state machine's data, shared by every animator that uses it: parameters, states (the first is the
 /// default unless <see cref="defaultState"/> names one), transitions in check order, and the clip list.
 /// </summary>
-public sealed class AnimatorController
+public sealed partial class AnimatorController
 {
     readonly List<AnimatorParameter> _parameters = new();
     readonly List<AnimatorState> _states = new();
@@ -62,7 +62,8 @@ public sealed class AnimatorController
     readonly List<FigureClip> _clips = new();
 
     public string name { get; }
-    public string? defaultState { get; set; }
+    public string? defaultState { get => _defaultState; set { _defaultState = value; _version++; } }
+    string? _defaultState;
 
     public AnimatorController(string name) { this.name = name ?? ""; }
 
@@ -90,6 +91,7 @@ public sealed class AnimatorController
     {
         _parameters.RemoveAll(p => p.Name == name);
         _parameters.Add(new AnimatorParameter(name, type, defaultFloat, defaultBool));
+        _version++;
         return this;
     }
 
@@ -103,6 +105,7 @@ public sealed class AnimatorController
     {
         if (_states.Exists(s => s.name == name)) throw new ArgumentException($"state '{name}' is declared twice in '{this.name}'");
         _states.Add(new AnimatorState(name, clip ?? name) { speed = speed, speedParameter = speedParameter, loop = loop });
+        _version++;
         return this;
     }
 
@@ -120,12 +123,14 @@ public sealed class AnimatorController
     {
         ArgumentNullException.ThrowIfNull(transition);
         _transitions.Add(transition);
+        _version++;
         return this;
     }
 
     public AnimatorController Clip(string clipName, float length)
     {
         _clips.Add(new FigureClip(clipName, float.IsFinite(length) ? Math.Max(0, length) : 0));
+        _version++;
         return this;
     }
 

@@ -21,10 +21,18 @@ public class FigureAnimator : Behaviour
 {
     struct Value { public float number; public bool flag; }
 
-    readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
     readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     AnimatorController? _controller;
+    // the controller resolved to indices, the parameter values by index and the current state's index
+    AnimatorController.Resolved? _resolved;
+    Value[] _values = [];
+    int _stateIndex = -1;
     AnimatorState? _state;
+    // the figure's animations per state, looked up once per figure data
+    FigureAnimation?[] _animations = [];
+    bool[] _animationLooked = [];
+    SkeletonData? _animationData;
+    int _animationDataVersion = -1;
     float _stateTime;
     SkeletonAnimation? _figure;
     TrackEntry? _entry;
@@ -62,36 +70,65 @@ public class FigureAnimator : Behaviour
         set
         {
             _controller = value;
-            _values.Clear();
             _warned.Clear();
-            if (value != null)
-                foreach (var p in value.parameters) _values[p.Name] = new Value { number = p.DefaultFloat, flag = p.DefaultBool };
+            _resolved = value?.Resolve();
+            var ps = _resolved?.Parameters ?? [];
+            _values = new Value[ps.Length];
+            for (int i = 0; i < ps.Length; i++) _values[i] = new Value { number = ps[i].DefaultFloat, flag = ps[i].DefaultBool };
+            _animationData = null;
             _state = null;
+            _stateIndex = -1;
             _entry = null;
-            if (value?.DefaultState is { } d) Enter(d, 0);
+            if (_resolved is { Default: >= 0 } r) Enter(r.Default, 0);
         }
     }
 
     // ---- parameters ----
 
-    public bool HasParameter(string name) => _values.ContainsKey(name);
+    public bool HasParameter(string name) => IndexOf(name) >= 0;
 
-    public void SetFloat(string name, float value) { if (Check(name)) _values[name] = new Value { number = value }; }
-    public void SetInteger(string name, int value) { if (Check(name)) _values[name] = new Value { number = value }; }
-    public void SetBool(string name, bool value) { if (Check(name)) _values[name] = new Value { flag = value }; }
+    public void SetFloat(string name, float value) { int i = Check(name); if (i >= 0) _values[i] = new Value { number = value }; }
+    public void SetInteger(string name, int value) { int i = Check(name); if (i >= 0) _values[i] = new Value { number = value }; }
+    public void SetBool(string name, bool value) { int i = Check(name); if (i >= 0) _values[i] = new Value { flag = value }; }
     /// <summary>Sets a trigger; it stays set until a transition uses it or <see cref="ResetTrigger"/>.</summary>
     public void SetTrigger(string name) => SetBool(name, true);
     public void ResetTrigger(string name) => SetBool(name, false);
 
-    public float GetFloat(string name) => _values.TryGetValue(name, out var v) ? v.number : 0f;
-    public int GetInteger(string name) => _values.TryGetValue(name, out var v) ? (int)v.number : 0;
-    public bool GetBool(string name) => _values.TryGetValue(name, out var v) && v.flag;
+    public float GetFloat(string name) { int i = IndexOf(name); return i >= 0 ? _values[i].number : 0f; }
+    public int GetInteger(string name) { int i = IndexOf(name); return i >= 0 ? (int)_values[i].number : 0; }
+    public bool GetBool(string name) { int i = IndexOf(name); return i >= 0 && _values[i].flag; }
 
-    bool Check(string name)
+    int IndexOf(string name)
     {
-        if (_values.ContainsKey(name)) return true;
+        Refresh();
+        return _resolved?.ParameterIndex(name) ?? -1;
+    }
+
+    int Check(string name)
+    {
+        int i = IndexOf(name);
+        if (i >= 0) return i;
         if (_warned.Add(name)) Log.Debug($"animator on '{Name}' has no parameter '{name}'");
-        return false;
+        return -1;
+    }
+
+    /// <summary>Follows a controller changed after it was set: values kept by name, the state by identity.</summary>
+    void Refresh()
+    {
+        var old = _resolved;
+        if (_controller == null || old == null || old.Version == _controller.Resolve().Version) return;
+        var r = _controller.Resolve();
+        var values = new Value[r.Parameters.Length];
+        for (int i = 0; i < values.Length; i++)
+        {
+            int was = old.ParameterIndex(r.Parameters[i].Name);
+            values[i] = was >= 0 && was < _values.Length ? _values[was] : new Value { number = r.Parameters[i].DefaultFloat, flag = r.Parameters[i].DefaultBool };
+        }
+        _resolved = r;
+        _values = values;
+        _stateIndex = _state == null ? -1 : Array.IndexOf(r.States, _state);
+        if (_stateIndex < 0) _state = null;
+        _animationData = null;
     }
 
     // ---- states ----
@@ -101,44 +138,69 @@ public class FigureAnimator : Behaviour
 
     public FigureStateInfo GetCurrentStateInfo()
     {
+        Refresh();
         if (_state == null) return default;
-        return new FigureStateInfo(_state.name, NormalizedTime, StateLength(_state), Factor(_state), Loops(_state));
+        int s = _stateIndex;
+        return new FigureStateInfo(_state.name, NormalizedTime, StateLength(s), Factor(s), Loops(s));
     }
 
     /// <summary>Jumps to a state at a normalized time (0 is its start).</summary>
     public void Play(string stateName, float normalizedTime = 0)
     {
-        var st = _controller?.FindState(stateName);
-        if (st == null) { Log.Warning($"animator on '{Name}' has no state '{stateName}'"); return; }
-        Enter(st, Math.Max(0, normalizedTime) * StateLength(st));
+        Refresh();
+        int s = _resolved?.StateIndex(stateName) ?? -1;
+        if (s < 0) { Log.Warning($"animator on '{Name}' has no state '{stateName}'"); return; }
+        Enter(s, Math.Max(0, normalizedTime) * StateLength(s));
     }
 
     /// <summary>The current state's length in seconds: its clip's, from the controller's list, else the figure's data; 1 s without one.</summary>
-    float StateLength(AnimatorState st)
+    float StateLength(int s)
     {
         float len = 0;
-        if (_controller?.FindClip(st.clip) is { } c) len = c.length;
-        else if (FindAnimation(st) is { } a) len = a.duration;
+        float listed = _resolved!.ListedClipLength[s];
+        if (listed >= 0) len = listed;
+        else if (FindAnimation(s) is { } a) len = a.duration;
         return len > 0 ? len : 1f;
     }
 
-    float NormalizedTime => _state == null ? 0 : _stateTime / StateLength(_state);
+    float NormalizedTime => _state == null ? 0 : _stateTime / StateLength(_stateIndex);
 
-    bool Loops(AnimatorState st) => st.loop ?? FindAnimation(st)?.loop ?? false;
+    bool Loops(int s) => _resolved!.States[s].loop ?? FindAnimation(s)?.loop ?? false;
 
-    float Factor(AnimatorState st)
+    float Factor(int s)
     {
+        var st = _resolved!.States[s];
         float f = speed * st.speed;
-        if (st.speedParameter != null) f *= GetFloat(st.speedParameter);
+        int p = _resolved.SpeedParameter[s];
+        if (p != -2) f *= p >= 0 ? _values[p].number : 0f;
         return float.IsFinite(f) ? Math.Max(0, f) : 0;
     }
 
-    FigureAnimation? FindAnimation(AnimatorState st) =>
-        string.IsNullOrEmpty(st.clip) ? null : skeletonAnimation?.skeletonDataAsset?.FindAnimation(st.clip);
-
-    void Enter(AnimatorState st, float time)
+    FigureAnimation? FindAnimation(int s)
     {
-        _state = st;
+        var st = _resolved!.States[s];
+        if (string.IsNullOrEmpty(st.clip)) return null;
+        var data = skeletonAnimation?.skeletonDataAsset;
+        if (data == null) return null;
+        if (!ReferenceEquals(data, _animationData) || data.animationsVersion != _animationDataVersion || _animations.Length != _resolved.States.Length)
+        {
+            _animationData = data;
+            _animationDataVersion = data.animationsVersion;
+            _animations = new FigureAnimation?[_resolved.States.Length];
+            _animationLooked = new bool[_resolved.States.Length];
+        }
+        if (!_animationLooked[s])
+        {
+            _animations[s] = data.FindAnimation(st.clip);
+            _animationLooked[s] = true;
+        }
+        return _animations[s];
+    }
+
+    void Enter(int s, float time)
+    {
+        _stateIndex = s;
+        _state = _resolved!.States[s];
         _stateTime = time;
         _entry = null;
         ApplyToFigure();
@@ -153,11 +215,11 @@ public class FigureAnimator : Behaviour
         if (fig == null || st == null) return;
         var animState = fig.AnimationState;
         _figureVersion = fig.InitializeCount;
-        var anim = FindAnimation(st);
+        var anim = FindAnimation(_stateIndex);
         if (animState == null || anim == null) return;
-        _entry = animState.SetAnimation(0, anim, Loops(st));
+        _entry = animState.SetAnimation(0, anim, Loops(_stateIndex));
         _entry.TrackTime = _stateTime;
-        _entry.TimeScale = Factor(st);
+        _entry.TimeScale = Factor(_stateIndex);
     }
 
     void Bind(SkeletonAnimation? figure)
@@ -188,22 +250,25 @@ public class FigureAnimator : Behaviour
     internal void Tick(float delta)
     {
         if (_controller == null) return;
+        Refresh();
+        var r = _resolved!;
         if (_state == null)
         {
-            if (_controller.DefaultState is not { } d) return;
-            Enter(d, 0);
+            if (r.Default < 0) return;
+            Enter(r.Default, 0);
         }
         var fig = skeletonAnimation;
         if (fig != null) fig.driver = this;
 
         if (FindTransition() is { } t)
         {
-            foreach (var c in t.conditions)
-                if (_controller.FindParameter(c.Parameter)?.Type == AnimatorParameterType.Trigger) _values[c.Parameter] = default;
-            Enter(_controller.FindState(t.to)!, 0);
+            var conditions = t.Conditions;
+            for (int i = 0; i < conditions.Length; i++)
+                if (conditions[i].IsTrigger) _values[conditions[i].Parameter] = default;
+            Enter(t.To, 0);
         }
 
-        var st = _state!;
+        int st = _stateIndex;
         // the figure was rebuilt, or something else took its track: play our state on it again
         if (fig != null && (fig.InitializeCount != _figureVersion || (_entry != null && !ReferenceEquals(fig.AnimationState?.GetCurrent(0), _entry))))
             ApplyToFigure();
@@ -215,32 +280,33 @@ public class FigureAnimator : Behaviour
         fig?.Advance(delta);
     }
 
-    AnimatorTransition? FindTransition()
+    AnimatorController.ResolvedTransition? FindTransition()
     {
-        var c = _controller!;
-        var st = _state!;
-        foreach (var t in c.transitions)
+        var r = _resolved!;
+        int st = _stateIndex;
+        var any = r.AnyState;
+        for (int i = 0; i < any.Length; i++)
         {
-            if (t.from != null) continue;
-            if (t.to == st.name && !t.canTransitionToSelf) continue;
+            var t = any[i];
+            if (t.To == st && !t.CanTransitionToSelf) continue;
             if (Passes(t)) return t;
         }
-        foreach (var t in c.transitions)
-        {
-            if (t.from != st.name) continue;
-            if (Passes(t)) return t;
-        }
+        var own = r.From[st];
+        for (int i = 0; i < own.Length; i++)
+            if (Passes(own[i])) return own[i];
         return null;
     }
 
-    bool Passes(AnimatorTransition t)
+    bool Passes(AnimatorController.ResolvedTransition t)
     {
-        if (_controller!.FindState(t.to) == null) return false;
-        if (t.hasExitTime && NormalizedTime < t.exitTime - 1e-5f) return false;
-        if (!t.hasExitTime && t.conditions.Count == 0) return false; // would fire every frame
-        foreach (var c in t.conditions)
+        if (t.To < 0) return false;
+        if (t.HasExitTime && NormalizedTime < t.ExitTime - 1e-5f) return false;
+        var conditions = t.Conditions;
+        if (!t.HasExitTime && conditions.Length == 0) return false; // would fire every frame
+        for (int i = 0; i < conditions.Length; i++)
         {
-            var v = _values.TryGetValue(c.Parameter, out var x) ? x : default;
+            ref readonly var c = ref conditions[i];
+            var v = c.Parameter >= 0 ? _values[c.Parameter] : default;
             bool ok = c.Mode switch
             {
                 AnimatorConditionMode.If => v.flag,

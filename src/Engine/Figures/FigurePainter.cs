@@ -32,8 +32,8 @@ public readonly record struct FigurePose(FigurePoseKind Kind, float Phase, bool 
         if (entry == null) return new FigurePose(FigurePoseKind.Idle, (float)(Time.time % 1.6 / 1.6));
         float d = entry.Animation.duration;
         float phase = d <= 0 ? 1f : entry.Loop ? entry.AnimationTime / d : Math.Clamp(entry.TrackTime / d, 0, 1);
-        var name = entry.Animation.name;
-        return new FigurePose(Classify(name), phase, name.Contains("tank", StringComparison.OrdinalIgnoreCase));
+        var anim = entry.Animation;
+        return new FigurePose(anim.PoseKind, phase, anim.HeavyPose);
     }
 }
 

@@ -124,6 +124,24 @@ public sealed class FigureAnimation
         return this;
     }
 
+    FigurePoseKind? _poseKind;
+    bool _heavyPose;
+
+    /// <summary>The drawn pose its name stands for (worked out once; the name never changes).</summary>
+    internal FigurePoseKind PoseKind
+    {
+        get
+        {
+            if (_poseKind is { } k) return k;
+            _heavyPose = name.Contains("tank", StringComparison.OrdinalIgnoreCase);
+            _poseKind = FigurePose.Classify(name);
+            return _poseKind.Value;
+        }
+    }
+
+    /// <summary>The heavy variant of the pose (a name with "tank" in it).</summary>
+    internal bool HeavyPose { get { _ = PoseKind; return _heavyPose; } }
+
     public override string ToString() => $"Animation {name} ({duration:0.###} s{(loop ? ", loop" : "")})";
 }
 
@@ -148,6 +166,9 @@ public sealed class SkeletonData
 
     public SkeletonData(string name) { this.name = name ?? ""; }
 
+    /// <summary>Grows whenever an animation is added or replaced (look-up caches check it).</summary>
+    internal int animationsVersion;
+
     /// <summary>Skins in the order they were added.</summary>
     public IReadOnlyList<Skin> Skins => _skins;
     public IReadOnlyList<FigureAnimation> Animations => _animations;
@@ -169,6 +190,7 @@ public sealed class SkeletonData
         ArgumentNullException.ThrowIfNull(animation);
         int i = _animations.FindIndex(a => a.name == animation.name);
         if (i >= 0) _animations[i] = animation; else _animations.Add(animation);
+        animationsVersion++;
         return animation;
     }
 

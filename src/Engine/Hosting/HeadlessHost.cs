@@ -21,6 +21,11 @@ public sealed class HeadlessOptions
     public DateTime DeviceUtcStart { get; init; } = new(2026, 3, 2, 12, 0, 0, DateTimeKind.Utc);
     /// <summary>Keep every log entry for the test to read.</summary>
     public bool CaptureLog { get; init; } = true;
+    /// <summary>
+    /// Build the draw list only when something reads it (<see cref="HeadlessHost.LastFrame"/>, the visible texts),
+    /// from the state after the last frame; false builds it at the end of every frame like a window does.
+    /// </summary>
+    public bool DrawOnDemand { get; init; } = true;
 }
 
 /// <summary>
@@ -46,6 +51,7 @@ public sealed class HeadlessHost : IDisposable
     {
         options ??= new HeadlessOptions();
         Runtime = new EngineRuntime();
+        Runtime.Render.BuildOnDemand = options.DrawOnDemand;
         Screen.Set(options.ScreenWidth, options.ScreenHeight);
         GameRandom.Seed(options.Seed);
         DeviceClock = new FakeDeviceClock(options.DeviceUtcStart);

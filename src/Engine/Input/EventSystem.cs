@@ -36,14 +36,27 @@ public sealed class EventSystem
     public List<RaycastResult> RaycastAll(Vector2 screenPoint)
     {
         var results = new List<RaycastResult>();
-        var sorted = _raycasters.ToArray();
-        Array.Sort(sorted, (a, b) => b.RaycastPriority.CompareTo(a.RaycastPriority));
-        foreach (var r in sorted)
-        {
-            try { r.Raycast(screenPoint, results); }
-            catch (Exception e) { Log.Error($"raycast failed: {e.Message}"); }
-        }
+        RaycastInto(screenPoint, results);
         return results;
+    }
+
+    readonly List<IRaycaster> _sortedRaycasters = new();
+
+    void RaycastInto(Vector2 screenPoint, List<RaycastResult> results)
+    {
+        // a raycaster may add or remove raycasters; the walk is over this frame's copy
+        var sorted = _sortedRaycasters.Count == 0 ? _sortedRaycasters : new List<IRaycaster>();
+        sorted.AddRange(_raycasters);
+        sorted.Sort(static (a, b) => b.RaycastPriority.CompareTo(a.RaycastPriority));
+        try
+        {
+            for (int i = 0; i < sorted.Count; i++)
+            {
+                try { sorted[i].Raycast(screenPoint, results); }
+                catch (Exception e) { Log.Error($"raycast failed: {e.Message}"); }
+            }
+        }
+        finally { sorted.Clear(); }
     }
 
     /// <summary>True when a UI element lies under the pointer.</summary>
@@ -58,7 +71,7 @@ public sealed class EventSystem
     RaycastResult Top(Vector2 pos)
     {
         _hits.Clear();
-        _hits.AddRange(RaycastAll(pos));
+        RaycastInto(pos, _hits);
         return _hits.Count > 0 ? _hits[0] : default;
     }
 

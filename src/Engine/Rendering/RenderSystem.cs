@@ -10,16 +10,36 @@ public interface IOverlayDrawer
     void DrawOverlay(DrawList list);
 }
 
-/// <summary>Collects the world renderers and overlays and builds the frame's draw list.</summary>
+/// <summary>An overlay whose layout other code reads: laid out every frame even when its drawing is put off.</summary>
+public interface IOverlayLayout
+{
+    void LayOut();
+}
+
+/// <summary>
+/// Collects the world renderers and overlays and builds the frame's draw list: at the end of every frame, or, with
+/// <see cref="BuildOnDemand"/>, only when the list is read (overlays are still laid out every frame).
+/// </summary>
 public sealed class RenderSystem
 {
     readonly List<Renderer> _renderers = new();
     readonly List<IOverlayDrawer> _overlays = new();
     readonly List<Renderer> _sorted = new();
+    readonly List<IOverlayDrawer> _overlayOrder = new();
     int _registration;
 
-    public DrawList Frame { get; } = new();
-    public Color ClearColor { get; private set; }
+    readonly DrawList _frame = new();
+    Color _clearColor;
+    bool _stale;
+
+    /// <summary>Builds the list only when <see cref="Frame"/> is read, from the state at that moment (headless runs).</summary>
+    public bool BuildOnDemand { get; set; }
+
+    /// <summary>The last frame's draw list.</summary>
+    public DrawList Frame { get { if (_stale) BuildNow(); return _frame; } }
+    public Color ClearColor { get { if (_stale) BuildNow(); return _clearColor; } }
+    /// <summary>How many times a draw list was built (for benches and tests of the on-demand mode).</summary>
+    public int BuildCount { get; private set; }
     public IReadOnlyList<Renderer> Renderers => _renderers;
 
     internal void Add(Renderer r)
@@ -40,7 +60,7 @@ public sealed class RenderSystem
         if (c != 0) return c;
         c = a.sortingOrder.CompareTo(b.sortingOrder);
         if (c != 0) return c;
-        c = b.transform.position.Z.CompareTo(a.transform.position.Z); // farther (larger z) first
+        c = b.sortZ.CompareTo(a.sortZ); // farther (larger z) first
         if (c != 0) return c;
         return a.registration.CompareTo(b.registration);
     }
@@ -49,38 +69,74 @@ public sealed class RenderSystem
     public List<Renderer> SortedRenderers()
     {
         _sorted.Clear();
-        foreach (var r in _renderers) if (r.isActiveAndEnabled) _sorted.Add(r);
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (!r.isActiveAndEnabled) continue;
+            r.sortZ = r.transform.position.Z; // read once per frame, not once per comparison
+            _sorted.Add(r);
+        }
         _sorted.Sort(Compare);
         return _sorted;
     }
 
+    /// <summary>The end of a frame: builds the list, or with <see cref="BuildOnDemand"/> lays out and marks it stale.</summary>
     internal void Build()
     {
-        var list = Frame;
+        if (!BuildOnDemand) { BuildNow(); return; }
+        var overlays = SortedOverlays();
+        for (int i = 0; i < overlays.Count; i++)
+        {
+            if (overlays[i] is not IOverlayLayout o) continue;
+            try { o.LayOut(); }
+            catch (Exception e) { Log.Error($"laying out an overlay failed: {e.Message}"); }
+        }
+        overlays.Clear();
+        _stale = true;
+    }
+
+    List<IOverlayDrawer> SortedOverlays()
+    {
+        var overlays = _overlayOrder;
+        overlays.Clear();
+        overlays.AddRange(_overlays);
+        overlays.Sort(static (a, b) => a.OverlayOrder.CompareTo(b.OverlayOrder));
+        return overlays;
+    }
+
+    void BuildNow()
+    {
+        _stale = false;
+        BuildCount++;
+        var list = _frame;
         list.Clear();
         var cam = Camera.main;
-        ClearColor = cam?.backgroundColor ?? Color.black;
+        _clearColor = cam?.backgroundColor ?? Color.black;
         if (cam != null)
         {
             var m = cam.WorldToScreenMatrix;
             var view = cam.ViewRect;
-            foreach (var r in SortedRenderers())
+            var sorted = SortedRenderers();
+            var near = Inflate(view);
+            for (int i = 0; i < sorted.Count; i++)
             {
-                if (!r.bounds.Overlaps(Inflate(view))) continue;
+                var r = sorted[i];
+                if (r.SkipsDrawing || !r.bounds.Overlaps(near)) continue;
                 list.CurrentSource = r;
                 try { r.Draw(list, m); }
                 catch (Exception e) { Log.Error($"drawing '{r.Name}' failed: {e.Message}"); }
             }
         }
-        var overlays = _overlays.ToArray();
-        Array.Sort(overlays, (a, b) => a.OverlayOrder.CompareTo(b.OverlayOrder));
-        foreach (var o in overlays)
+        var overlays = SortedOverlays();
+        for (int i = 0; i < overlays.Count; i++)
         {
+            var o = overlays[i];
             list.CurrentSource = o;
             try { o.DrawOverlay(list); }
             catch (Exception e) { Log.Error($"drawing overlay failed: {e.Message}"); }
         }
         list.CurrentSource = null;
+        overlays.Clear();
     }
 
     static Rect Inflate(Rect r) => new(r.x - r.width, r.y - r.height, r.width * 3, r.height * 3);

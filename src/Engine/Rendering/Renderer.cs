@@ -11,6 +11,10 @@ public abstract class Renderer : Behaviour
     string _layerName = "Default";
     internal int layerValue = SortingLayers.ValueOf("Default");
     internal int registration;
+    internal float sortZ;
+
+    /// <summary>True when this renderer has nothing to draw this frame (it is then neither bounds-tested nor drawn).</summary>
+    protected internal virtual bool SkipsDrawing => false;
 
     public string sortingLayerName
     {

@@ -62,8 +62,10 @@ public static class SpritePainter
     {
         bool axisAligned = MathF.Abs(unitToScreen.M12) < 1e-5f && MathF.Abs(unitToScreen.M21) < 1e-5f;
         Span<Vector2> buf = stackalloc Vector2[EllipseSegments];
-        foreach (var s in sprite.Shapes)
+        var shapes = sprite.Shapes;
+        for (int k = 0; k < shapes.Count; k++)
         {
+            var s = shapes[k];
             var col = s.Tinted ? s.Color * tint : s.Color.WithAlpha(s.Color.a * tint.a);
             if (col.a <= 0.001f) continue;
             Vector2 P(Vector2 u)

@@ -111,15 +111,23 @@ internal sealed class RoutineScheduler
     public void Resume(WaitKind phase)
     {
         if (_running.Count == 0) return;
-        var snapshot = _running.ToArray();
-        foreach (var co in snapshot)
+        // a pooled copy: routines started or finished while resuming do not disturb the walk
+        int n = _running.Count;
+        var snapshot = System.Buffers.ArrayPool<Coroutine>.Shared.Rent(n);
+        _running.CopyTo(snapshot);
+        try
         {
-            if (co.IsDone) continue;
-            if (co.owner != null && (co.owner.IsDestroyed || !co.owner.gameObject.activeInHierarchy)) { Finish(co); continue; }
-            if (!Ready(co, phase)) continue;
-            co.waitKind = WaitKind.None;
-            Advance(co);
+            for (int i = 0; i < n; i++)
+            {
+                var co = snapshot[i];
+                if (co.IsDone) continue;
+                if (co.owner != null && (co.owner.IsDestroyed || !co.owner.gameObject.activeInHierarchy)) { Finish(co); continue; }
+                if (!Ready(co, phase)) continue;
+                co.waitKind = WaitKind.None;
+                Advance(co);
+            }
         }
-        _running.RemoveAll(c => c.IsDone);
+        finally { System.Buffers.ArrayPool<Coroutine>.Shared.Return(snapshot, clearArray: true); }
+        _running.RemoveAll(static c => c.IsDone);
     }
 }

@@ -37,6 +37,7 @@ internal sealed class TimerSystem
 {
     readonly List<DelayedCall> _calls = new();
     readonly List<IntervalTimer> _intervals = new();
+    readonly List<DelayedCall> _due = new();
 
     public DelayedCall After(float seconds, Action action, TimeClock clock)
     {
@@ -57,20 +58,27 @@ internal sealed class TimerSystem
     {
         if (_calls.Count > 0)
         {
-            var due = new List<DelayedCall>();
-            _calls.RemoveAll(c =>
+            var due = _due.Count == 0 ? _due : new List<DelayedCall>();
+            int kept = 0;
+            for (int i = 0; i < _calls.Count; i++)
             {
-                if (c.IsDone) return true;
-                if (Time.Now(c.clock) >= c.dueAt) { due.Add(c); return true; }
-                return false;
-            });
-            foreach (var c in due)
-            {
-                var a = c.action;
-                c.IsDone = true;
-                c.action = null;
-                try { a?.Invoke(); } catch (Exception e) { Core.Log.Error($"delayed call failed: {e}"); }
+                var c = _calls[i];
+                if (c.IsDone) continue;
+                if (Time.Now(c.clock) >= c.dueAt) { due.Add(c); continue; }
+                _calls[kept++] = c;
             }
+            if (kept < _calls.Count) _calls.RemoveRange(kept, _calls.Count - kept);
+            try
+            {
+                foreach (var c in due)
+                {
+                    var a = c.action;
+                    c.IsDone = true;
+                    c.action = null;
+                    try { a?.Invoke(); } catch (Exception e) { Core.Log.Error($"delayed call failed: {e}"); }
+                }
+            }
+            finally { due.Clear(); }
         }
         if (_intervals.Count > 0)
         {

@@ -169,37 +169,51 @@ public sealed class Sequence : Tween
         if (to >= _local)
         {
             _local = to;
-            foreach (var e in _entries.ToArray())
+            int n = _entries.Count;
+            var list = System.Buffers.ArrayPool<Entry>.Shared.Rent(n);
+            _entries.CopyTo(list);
+            try
             {
-                if (e.tween != null)
+                for (int i = 0; i < n; i++)
                 {
-                    var t = e.tween;
-                    if (t.killed || (to < e.at && !t.started)) continue;
-                    if (t.TargetGone) { t.KillCore(true); continue; }
-                    t.Goto(Math.Clamp(to - e.at, 0, e.Span));
+                    var e = list[i];
+                    if (e.tween != null)
+                    {
+                        var t = e.tween;
+                        if (t.killed || (to < e.at && !t.started)) continue;
+                        if (t.TargetGone) { t.KillCore(true); continue; }
+                        t.Goto(Math.Clamp(to - e.at, 0, e.Span));
+                    }
+                    else if (!e.fired && e.at <= to)
+                    {
+                        e.fired = true;
+                        Call(e.callback, "sequence callback");
+                    }
+                    if (killed) return;
                 }
-                else if (!e.fired && e.at <= to)
-                {
-                    e.fired = true;
-                    Call(e.callback, "sequence callback");
-                }
-                if (killed) return;
             }
+            finally { System.Buffers.ArrayPool<Entry>.Shared.Return(list, clearArray: true); }
         }
         else
         {
             _local = to;
-            var list = _entries.ToArray();
-            for (int i = list.Length - 1; i >= 0; i--)
+            int n = _entries.Count;
+            var list = System.Buffers.ArrayPool<Entry>.Shared.Rent(n);
+            _entries.CopyTo(list);
+            try
             {
-                var e = list[i];
-                if (e.tween == null) { if (e.at > to) e.fired = false; continue; }
-                var t = e.tween;
-                if (t.killed || !t.started) continue;
-                if (t.TargetGone) { t.KillCore(true); continue; }
-                t.Goto(Math.Clamp(to - e.at, 0, e.Span));
-                if (killed) return;
+                for (int i = n - 1; i >= 0; i--)
+                {
+                    var e = list[i];
+                    if (e.tween == null) { if (e.at > to) e.fired = false; continue; }
+                    var t = e.tween;
+                    if (t.killed || !t.started) continue;
+                    if (t.TargetGone) { t.KillCore(true); continue; }
+                    t.Goto(Math.Clamp(to - e.at, 0, e.Span));
+                    if (killed) return;
+                }
             }
+            finally { System.Buffers.ArrayPool<Entry>.Shared.Return(list, clearArray: true); }
         }
     }
 

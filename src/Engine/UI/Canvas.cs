@@ -70,7 +70,7 @@ public sealed class RectMask : Behaviour
 /// (origin at the centre, y up) to screen pixels, lays out, draws its graphics as a screen overlay in hierarchy
 /// order and answers pointer hits in reverse drawing order.
 /// </summary>
-public sealed class Canvas : Behaviour, IOverlayDrawer, IRaycaster
+public sealed class Canvas : Behaviour, IOverlayDrawer, IOverlayLayout, IRaycaster
 {
     readonly List<RaycastResult> _hitBuffer = new();
 
@@ -190,6 +190,13 @@ public sealed class Canvas : Behaviour, IOverlayDrawer, IRaycaster
     }
 
     // ---------- drawing ----------
+
+    public void LayOut()
+    {
+        if (!isActiveAndEnabled || !isRootCanvas || transform is not RectTransform root) return;
+        ApplyScale();
+        LayoutRebuilder.Rebuild(root);
+    }
 
     public void DrawOverlay(DrawList list)
     {

@@ -1,0 +1,83 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+
+namespace Engine.RaylibHost;
+
+/// <summary>
+/// Circles, ellipses and rounded corners drawn as textured quads from one soft-edged disc, so their edges are
+/// smooth without multisampling (which doubled the software rasteriser's cost) and each costs two triangles
+/// instead of dozens.
+/// </summary>
+internal sealed unsafe class SmoothShapes : IDisposable
+{
+    const int Size = 256;
+    const float Half = Size / 2f;
+    Texture2D _disc;
+    bool _loaded;
+
+    public void Load()
+    {
+        var pixels = (byte*)NativeMemory.Alloc(Size * Size * 4);
+        try
+        {
+            float r = Half - 1f;
+            for (int y = 0; y < Size; y++)
+                for (int x = 0; x < Size; x++)
+                {
+                    float dx = x + 0.5f - Half, dy = y + 0.5f - Half;
+                    float d = MathF.Sqrt(dx * dx + dy * dy);
+                    float a = Math.Clamp(r - d + 0.5f, 0f, 1f); // one pixel of edge at full size
+                    byte* p = pixels + (y * Size + x) * 4;
+                    p[0] = p[1] = p[2] = 255;
+                    p[3] = (byte)(a * 255 + 0.5f);
+                }
+            var img = new Image { Data = pixels, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            _disc = LoadTextureFromImage(img);
+        }
+        finally { NativeMemory.Free(pixels); }
+        GenTextureMipmaps(ref _disc);
+        SetTextureFilter(_disc, TextureFilter.Bilinear);
+        // Plain shapes keep raylib's 1x1 white texture: sampling the disc for them (one texture for all shapes,
+        // fewer batches) measured slower under the software rasteriser, whose cost is filling, not draw calls.
+        _loaded = true;
+    }
+
+    /// <summary>An axis-aligned ellipse in window pixels (y down).</summary>
+    public void Ellipse(Vector2 centre, float rx, float ry, RColor col)
+    {
+        if (!_loaded) { DrawEllipse((int)centre.X, (int)centre.Y, rx, ry, col); return; }
+        DrawTexturePro(_disc, new Rectangle(0, 0, Size, Size), new Rectangle(centre.X - rx, centre.Y - ry, rx * 2, ry * 2), Vector2.Zero, 0, col);
+    }
+
+    /// <summary>A rectangle with round corners of <paramref name="radius"/> pixels (clamped to half the shorter side).</summary>
+    public void RoundedRect(Rectangle r, float radius, RColor col)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return;
+        float rad = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2);
+        if (!_loaded || rad <= 0.5f)
+        {
+            if (!_loaded) DrawRectangleRounded(r, MathF.Min(r.Width, r.Height) <= 0 ? 0 : Math.Clamp(radius * 2 / MathF.Min(r.Width, r.Height), 0, 1), 8, col);
+            else DrawRectangleRec(r, col);
+            return;
+        }
+        float x0 = r.X, y0 = r.Y, x1 = r.X + r.Width, y1 = r.Y + r.Height;
+        // corners from the disc's quarters
+        DrawTexturePro(_disc, new Rectangle(0, 0, Half, Half), new Rectangle(x0, y0, rad, rad), Vector2.Zero, 0, col);
+        DrawTexturePro(_disc, new Rectangle(Half, 0, Half, Half), new Rectangle(x1 - rad, y0, rad, rad), Vector2.Zero, 0, col);
+        DrawTexturePro(_disc, new Rectangle(0, Half, Half, Half), new Rectangle(x0, y1 - rad, rad, rad), Vector2.Zero, 0, col);
+        DrawTexturePro(_disc, new Rectangle(Half, Half, Half, Half), new Rectangle(x1 - rad, y1 - rad, rad, rad), Vector2.Zero, 0, col);
+        // the cross between them, without overlaps (overlapping translucent parts would darken)
+        DrawRectangleRec(new Rectangle(x0 + rad, y0, r.Width - 2 * rad, r.Height), col);
+        DrawRectangleRec(new Rectangle(x0, y0 + rad, rad, r.Height - 2 * rad), col);
+        DrawRectangleRec(new Rectangle(x1 - rad, y0 + rad, rad, r.Height - 2 * rad), col);
+    }
+
+    public void Dispose()
+    {
+        if (!_loaded) return;
+        _loaded = false;
+        UnloadTexture(_disc);
+    }
+}
