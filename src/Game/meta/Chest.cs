@@ -139,22 +139,7 @@ public class Chest : Behaviour
     static void FillCard(GameObject card, Troop.Class troopClass, int level)
     {
         foreach (var old in card.GetComponents<Troop>()) DestroyImmediate(old);
-        Troop unit = troopClass switch
-        {
-            Troop.Class.Warrior => card.AddComponent<Warrior>(),
-            Troop.Class.Archer => card.AddComponent<Archer>(),
-            Troop.Class.Guardian => card.AddComponent<Guardian>(),
-            _ => card.AddComponent<Mage>(),
-        };
-        unit.isUIElement = true;
-        unit.troopClass = troopClass;
-        var s = UnitTemplates.Stats[troopClass];
-        unit.baseHP = s.BaseHP;
-        unit.baseDmg = s.BaseDmg;
-        unit.movementSpeed = s.MovementSpeed;
-        unit.attackSpeed = s.AttackSpeed;
-        unit.attackRange = s.AttackRange;
-        unit.maxLevel = s.MaxLevel;
+        var unit = TroopTexts.AddUnit(card, troopClass);
         unit.level = level;
 
         var avatarGo = card.transform.Find("AvatarFrame/Avatar")?.gameObject;

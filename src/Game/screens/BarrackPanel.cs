@@ -190,7 +190,7 @@ public partial class BarrackPanel : BasePanel
             avatar.Initialize(true);
         }
 
-        var unit = AddUnit(row, troopClass);
+        var unit = TroopTexts.AddUnit(row, troopClass);
         unit.level = level;
         unit.isUIElement = true;
 
@@ -208,28 +208,6 @@ public partial class BarrackPanel : BasePanel
         var name = row.transform.Find("Name")?.gameObject.GetComponent<Label>();
         if (name != null) name.text = string.Format(CultureInfo.InvariantCulture, "Lvl. {0}", level + 1);
         unit.CalculateStats(false);
-    }
-
-    /// <summary>The class's unit component with its authored numbers, as the unit template carries them.</summary>
-    static Troop AddUnit(GameObject row, Troop.Class troopClass)
-    {
-        Troop unit = troopClass switch
-        {
-            Troop.Class.Warrior => row.AddComponent<Warrior>(),
-            Troop.Class.Archer => row.AddComponent<Archer>(),
-            Troop.Class.Guardian => row.AddComponent<Guardian>(),
-            _ => row.AddComponent<Mage>(),
-        };
-        unit.isUIElement = true;
-        unit.troopClass = troopClass;
-        var s = UnitTemplates.Stats[troopClass];
-        unit.baseHP = s.BaseHP;
-        unit.baseDmg = s.BaseDmg;
-        unit.movementSpeed = s.MovementSpeed;
-        unit.attackSpeed = s.AttackSpeed;
-        unit.attackRange = s.AttackRange;
-        unit.maxLevel = s.MaxLevel;
-        return unit;
     }
 
     /// <summary>Selects a row; the same row again, a negative or a stale index clears the selection.</summary>
