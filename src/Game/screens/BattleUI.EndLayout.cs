@@ -21,7 +21,6 @@ public partial class BattleUI
     public static BattleUI BuildEndPanel(Transform battlePhase)
     {
         var ui = battlePhase.gameObject.GetComponent<BattleUI>() ?? battlePhase.gameObject.AddComponent<BattleUI>();
-        if (battlePhase.gameObject.GetComponent<BattleEndRelay>() == null) battlePhase.gameObject.AddComponent<BattleEndRelay>();
 
         var end = battlePhase.Find("EndScreen")?.gameObject;
         if (end == null)

@@ -19,7 +19,7 @@ public static partial class LevelCanvas
     public static readonly string[] BuyClasses = { "Warrior", "Archer", "Guardian", "Mage" };
 
     /// <summary>The panels every level canvas registers; panels of other screens are added by their callers.</summary>
-    public static List<Prefab?> DefaultPanels() => new() { ActiveRewardPopup.Template, BarrackPanel.Template };
+    public static List<Prefab?> DefaultPanels() => new() { ActiveRewardPopup.Template, BarrackPanel.Template, BoostersPopup.Template };
 
     /// <summary>A template of the canvas with these panel templates (the default panels when null).</summary>
     public static Prefab Template(IEnumerable<Prefab?>? panels = null)
@@ -66,6 +66,7 @@ public static partial class LevelCanvas
         ui.coinFX = Burst(root.transform, "CoinFX", BurstStyle.Coin, "coin");
         ui.gemFX = Burst(root.transform, "GemFX", BurstStyle.Gem, "gem");
         ui.notice = BuildNotice(root.transform);
+        WireStart(root, ui, scaler);
         return root;
     }
 
@@ -216,7 +217,7 @@ public static partial class LevelCanvas
         ui.skinNotiMain = Badge(shop.transform);
         var barrack = FooterButton(left.transform, "Barrack", "shield_icon", Left, new Vector2(235, 0), "Barrack", "button_blue");
         ui.barrackNoti = Badge(barrack.transform);
-        barrack.onClick.AddListener(() => UIManagerBased.Instance?.OpenBarrackPanel(true));
+        ui.barrackBtn = barrack; // the UI root opens the barrack panel from it
         // The jump when a troop goes to the barrack (played from its start by the barrack panel).
         var jump = barrack.gameObject.AddComponent<TweenAnimation>();
         jump.kind = TweenKind.PunchScale;

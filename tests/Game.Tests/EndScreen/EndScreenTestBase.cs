@@ -50,6 +50,8 @@ public abstract class EndScreenTestBase : BoardTestBase
         Loaded.Clear();
         Field.StartCoroutine(Field.StartBattle());
         Host.Step();
+        // From level 3 the boosters popup holds the battle; the player goes on without a booster.
+        if (level >= Config.SHOW_BOOSTER_LEVEL) UIManagerBased.Instance!.GetPanel<BoostersPopup>()!.ClosePopup();
         // The switch to the battle screen shows it; the battle screen may already be up.
         if (!BattlePhase.activeSelf) BattlePhase.SetActive(true);
         Host.Step();

@@ -32,13 +32,16 @@ public class LevelCanvasTests : UIRootTestBase
         {
             "BattlePhase/VersusBar/EnemyBar", "BattlePhase/VersusBar/VS", "BattlePhase/PauseButton", "BattlePhase/EndScreen",
             "BattlePhase/BossBanner", "Deploy", "StrategyPhase/GiftRemind", "StrategyPhase/TopLeftCorner/LuckySpin/LuckySpinNoti",
-            "StrategyPhase/BuyButtons/WarriorAd", "StrategyPhase/BuyButtons/MageAd", "StrategyPhase/Footer/NoAdsBadge", "StrategyPhase/Footer/BottomRightCorner/Arena/Lock",
+            "StrategyPhase/BuyButtons/WarriorAd", "StrategyPhase/BuyButtons/MageAd", "StrategyPhase/Footer/NoAdsBadge",
         })
         {
             var t = ui.transform.Find(path);
             Assert.True(t != null, $"missing {path}");
             Assert.False(t!.gameObject.activeInHierarchy, $"{path} shows at the start");
         }
+
+        // The arena's lock cover is there; on the first level it covers the button.
+        Assert.True(ui.transform.Find("StrategyPhase/Footer/BottomRightCorner/Arena/Lock")!.gameObject.activeInHierarchy);
 
         // The class covers exist; at the start level the strategy screen shows them (its own tests cover when).
         Assert.NotNull(ui.transform.Find("StrategyPhase/BuyButtons/Guardian/Block"));
