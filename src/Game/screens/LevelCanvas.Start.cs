@@ -35,7 +35,27 @@ public static partial class LevelCanvas
             ui.go_TowerUnlock = tower.Find("Lock")?.gameObject;
             ui.txt_TowerUnlockLevel = tower.Find("Lock/UnlockTxt")?.GetComponent<Label>();
         }
+        // The strategy screen's widgets slide in when the level starts and out at the switch to the battle.
+        Slide(t, "StrategyPhase/Level", UIAnimation.Animation.Top);
+        Slide(t, "StrategyPhase/Avatar", UIAnimation.Animation.Left);
+        Slide(t, "StrategyPhase/TopLeftCorner", UIAnimation.Animation.Left);
+        Slide(t, "StrategyPhase/BuyButtons", UIAnimation.Animation.Bottom);
+        Slide(t, "StrategyPhase/FightButton", UIAnimation.Animation.Bottom);
+        Slide(t, "StrategyPhase/Footer", UIAnimation.Animation.Bottom);
+
         ui.btn_ShopPanel = t.Find("StrategyPhase/Footer/BottomLeftCorner/Shop")?.GetComponent<Button>();
         ui.txt_Power = t.Find("StrategyPhase/Avatar/Power/PowerTxt")?.GetComponent<Label>();
+    }
+
+    static void Slide(Transform root, string path, UIAnimation.Animation edge)
+    {
+        if (root.Find(path) is not { } widget) return;
+        var anim = widget.gameObject.AddComponent<UIAnimation>();
+        anim.animationIn = edge;
+        anim.animationOut = edge;
+        anim.inDuration = 0.3f;
+        anim.inEase = Engine.Tweening.Ease.OutQuad;
+        anim.outDuration = 0.3f;
+        anim.outEase = Engine.Tweening.Ease.InQuad;
     }
 }

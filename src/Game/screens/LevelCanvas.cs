@@ -294,7 +294,9 @@ public static partial class LevelCanvas
         var banner = Node(battle.transform, "BossBanner", Center, new Vector2(0, 300), new Vector2(760, 150), Center);
         banner.AddComponent<CanvasGroup>().alpha = 0;
         Image(banner, "button_red");
-        Icon(banner.transform, "Crown", "crown", new Vector2(0, 10), 120);
+        Icon(banner.transform, "Crown", "crown", new Vector2(-250, 8), 110);
+        var bannerTxt = TextChild(banner.transform, "BannerTxt", "BOSS FIGHT", 76, Palette.TextLight);
+        ((RectTransform)bannerTxt.transform).anchoredPosition = new Vector2(55, 4);
         banner.AddComponent<BossBannerFade>();
         banner.SetActive(false);
 

@@ -122,10 +122,16 @@ public partial class UIManagerBased
     {
         if (Config.CURRENT_LEVEL != Config.arena_unlock || !tf_ArenaRemind) return;
         var remind = tf_ArenaRemind!;
+        var target = tf_ArenaRemindTarget;
         remind.gameObject.SetActive(true);
-        var to = tf_ArenaRemindTarget ? tf_ArenaRemindTarget!.position : remind.position;
-        remind.DOMove(to, 1f).SetDelay(ArenaRemindDelay).SetUpdate(true)
-            .OnComplete(() => { if (remind) remind.gameObject.SetActive(false); });
+        // The button's place is read when the flight begins, once the canvas is laid out.
+        Timers.After(ArenaRemindDelay, () =>
+        {
+            if (!remind) return;
+            var to = target ? target!.position : remind.position;
+            remind.DOMove(to, 1f).SetUpdate(true).SetTarget(remind)
+                .OnComplete(() => { if (remind) remind.gameObject.SetActive(false); });
+        }, TimeClock.Realtime);
     }
 
     /// <summary>The arena button. The arena entry itself comes with the arena; until then it says so.</summary>

@@ -48,6 +48,8 @@ public abstract class BoardTestBase : ConfigTestBase
         Host.Step();
         Assert.True(Host.RunUntil(() => Board is { restoring: false }, 60), "the board restore did not end");
         Host.Step();
+        // The strategy screen's widgets slide in as the level starts; a player taps them once they stand.
+        Host.RunSeconds(0.35f);
         return Board!;
     }
 

@@ -53,7 +53,8 @@ public class LevelCanvasTests : UIRootTestBase
         Assert.Equal(["Wallet", "CoinFX", "GemFX", "Notice"], order.TakeLast(4));
         Assert.True(order.IndexOf("PopupA(Clone)") < order.IndexOf("Wallet"));
 
-        // The screen shows its counters and its labelled controls.
+        // The screen shows its counters and its labelled controls once they have slid in.
+        Host.RunSeconds(0.4f);
         Assert.True(Host.IsTextVisible("Level 1"));
         Assert.True(Host.IsTextVisible("FIGHT"));
         Assert.True(Host.IsTextVisible("Barrack"));
