@@ -78,8 +78,8 @@ public abstract class TutorialBase : Behaviour
         var pair = board.troops.Where(t => t && t!.troopClass == troopClass).Take(2).Select(t => t!).ToList();
         if (pair.Count < 2) return;
         if (unmask!.parent is not RectTransform space) return;
-        var a = space.WorldToCanvasPosition(pair[0].transform.position);
-        var b = space.WorldToCanvasPosition(pair[1].transform.position);
+        var a = OnCanvas(space, pair[0].transform.position);
+        var b = OnCanvas(space, pair[1].transform.position);
         var mid = new Vector2((a.X + b.X) / 2, (a.Y + b.Y) / 2 + 75);
         unmask.DOAnchorPos(mid, HoleSeconds).SetEase(Ease.Linear);
         unmask.DOSizeDelta(new Vector2(240, 450), HoleSeconds).SetEase(Ease.Linear);
@@ -87,6 +87,16 @@ public abstract class TutorialBase : Behaviour
         if (mergeHand.transform is RectTransform hand && hand.parent == unmask.parent)
             hand.anchoredPosition = new Vector2(a.X, a.Y - handBelow);
         mergeHand.SetActive(true);
+    }
+
+    /// <summary>A world point as seen through the main camera, as a position in <paramref name="space"/> (from its middle).</summary>
+    static Vector2 OnCanvas(RectTransform space, Vector3 world)
+    {
+        // Through the screen point the pointer uses, so the hole lies exactly where the troops are pressed.
+        var screen = RectTransformUtility.WorldToScreenPoint(null, world);
+        if (RectTransformUtility.ScreenPointToLocalPointInRectangle(space, screen, out var local)) return local - space.rect.center;
+        var c = space.WorldToCanvasPosition(world);
+        return new Vector2(c.X, c.Y);
     }
 
     /// <summary>Waits until the condition holds or the battle has begun.</summary>

@@ -54,11 +54,12 @@ public abstract class LevelStartTestBase : BoardTestBase
         Host.Step();
     }
 
-    /// <summary>Waits until the board and the enemy army stand and the strategy screen has slid in.</summary>
+    /// <summary>Waits until the board and the enemy army stand, the strategy screen has slid in and a tutorial
+    /// has had the time to point at its first control.</summary>
     protected void UntilSettled()
     {
         Assert.True(Host.RunUntil(StrategyUI.ArmiesStand, 120), "the armies did not come to stand");
-        Host.RunSeconds(0.5f);
+        Host.RunSeconds(0.8f);
     }
 
     protected void Tap(string path)
