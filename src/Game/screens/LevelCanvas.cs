@@ -192,8 +192,9 @@ public static partial class LevelCanvas
                 block.SetActive(false);
             }
 
-            var ad = Button(area.transform, cls + "Ad", "button_green", Center, new Vector2(x, -85), new Vector2(210, 72));
-            Icon(ad.transform, "Icon", "ad", Vector2.Zero, 64);
+            // On the card's top edge, so the price stays in sight while gold is short.
+            var ad = Button(area.transform, cls + "Ad", "button_green", Center, new Vector2(x + 62, 112), new Vector2(116, 64));
+            Icon(ad.transform, "Icon", "ad", Vector2.Zero, 56);
             ad.gameObject.SetActive(false);
         }
     }

@@ -165,3 +165,17 @@ public sealed class TutorialTests : LevelStartTestBase
         Assert.All(LevelCanvas.TutorialNames, n => Assert.Null(Canvas.Find(n)));
     }
 }
+
+public sealed class TutorialDrawTests : LevelStartTestBase
+{
+    [Fact]
+    public void The_overlay_darkens_the_screen_around_the_hole_and_shows_its_hand_and_text()
+    {
+        LoadNamed("1", 1);
+        UntilSettled();
+        var mask = Canvas.Find("TutLvl1/Overlay/UnmaskPanel")!.GetComponent<Engine.UI.UnmaskHole>()!;
+        Assert.True(mask.gameObject.activeInHierarchy);
+        Assert.True(Host.WasDrawn(mask), "the darkening is not drawn");
+        Assert.True(Host.IsTextVisible("Buy two Warriors"));
+    }
+}
