@@ -59,9 +59,17 @@ for (int n = 0; n < max; n++)
     else if (roll < 95) DeployRandom();
     else MergeBarrack();
     host.Step(2);
+    CloseOtherPanels();
     Print();
 }
 return 0;
+
+// The start of a level and some merges open popups (daily reward, new troop) that a random tap rarely closes.
+void CloseOtherPanels()
+{
+    foreach (var panel in EngineObject.FindObjectsOfType<BasePanel>())
+        if (panel is not BarrackPanel && panel.gameObject.activeInHierarchy) panel.HidePanel();
+}
 
 void FirstBoard(Random r)
 {

@@ -141,13 +141,20 @@ public sealed class EngineRuntime
         if (focused == _focused) return;
         _focused = focused;
         Application.isFocused = focused;
-        FocusChanged?.Invoke(focused);
-        foreach (var b in _behaviours.ToArray())
+        // The handlers are game code: what they start continues on the main loop, as it does from a frame.
+        var prevCtx = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Context);
+        try
         {
-            if (b.IsDestroyed || !b.isActiveAndEnabled) continue;
-            b.Invoke(() => b.OnApplicationFocus(focused), "OnApplicationFocus");
-            b.Invoke(() => b.OnApplicationPause(!focused), "OnApplicationPause");
+            FocusChanged?.Invoke(focused);
+            foreach (var b in _behaviours.ToArray())
+            {
+                if (b.IsDestroyed || !b.isActiveAndEnabled) continue;
+                b.Invoke(() => b.OnApplicationFocus(focused), "OnApplicationFocus");
+                b.Invoke(() => b.OnApplicationPause(!focused), "OnApplicationPause");
+            }
         }
+        finally { SynchronizationContext.SetSynchronizationContext(prevCtx); }
     }
 
     /// <summary>Runs one frame.</summary>

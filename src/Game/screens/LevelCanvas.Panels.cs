@@ -33,9 +33,6 @@ public static partial class LevelCanvas
             footer.noAdsBadge = footerT.Find("NoAdsBadge")?.gameObject;
         }
 
-        // The scene start's connection check (drop it when the scene start makes its own).
-        (strategy.transform.parent?.gameObject ?? strategy).AddComponent<NoConnectionGuard>();
-
         int level = Config.CURRENT_LEVEL;
         if (level > StrategyUI.GuardianCoverLevel) FlyIn(t, Troop.Class.Guardian);
         if (level > StrategyUI.MageCoverLevel) FlyIn(t, Troop.Class.Mage);

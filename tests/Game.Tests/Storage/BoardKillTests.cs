@@ -103,6 +103,14 @@ public sealed class BoardKillTests : IDisposable
         var lines = new List<string>();
         int wanted = 1 + random.Next(12);
         bool atWrite = random.Next(2) == 0;
+        // A child stuck behind something no random tap closes stops announcing writes: it is killed then, as at any
+        // other moment.
+        bool timedOut = false;
+        using var patience = new Timer(_ =>
+        {
+            timedOut = true;
+            try { process.Kill(); } catch (InvalidOperationException) { }
+        }, null, TimeSpan.FromSeconds(10), Timeout.InfiniteTimeSpan);
         try
         {
             string? line;
@@ -116,7 +124,7 @@ public sealed class BoardKillTests : IDisposable
                 lines.Add(line);
                 if (!atWrite && lines.Count >= wanted) break;
             }
-            if (line == null) return (lines, $"the child stopped early: {await stderr}");
+            if (line == null && !timedOut) return (lines, $"the child stopped early: {await stderr}");
             if (!atWrite) Thread.Sleep(random.Next(25));
             process.Kill(); // SIGKILL: no handler runs, nothing is flushed or closed
             while ((line = await process.StandardOutput.ReadLineAsync()) != null)
