@@ -11,13 +11,14 @@ namespace Game.Desktop;
 /// </summary>
 public static class Gallery
 {
-    public static readonly string[] Pages = { "battle", "widgets", "figures", "poses", "sprites1", "sprites2", "sprites3", "levelui", "level", "tower", "towerhover", "rewards" };
+    public static readonly string[] Pages = { "battle", "widgets", "figures", "poses", "sprites1", "sprites2", "sprites3", "levelui", "level", "tower", "towerhover", "rewards", "tutorial" };
 
     public static SceneDefinition Scene(string page) => new("Gallery", s =>
     {
         if (page == "level") Level(s);
         else if (page.StartsWith("tower", StringComparison.Ordinal)) GalleryTower.Build(s, page == "towerhover");
         else if (page == "rewards") GalleryRewards.Build(s);
+        else if (page == "tutorial") Tutorial(s);
         else Build(page);
     });
 
@@ -36,8 +37,21 @@ public static class Gallery
             Config.MAGE_LEVEL = Math.Max(Config.MAGE_LEVEL, 4);
             Config.GUARDIAN_LEVEL = Math.Max(Config.GUARDIAN_LEVEL, 3);
         }
+        UIManagerBased.skipStartPopups = true; // the page shows the board, not the popups of a level start
         LevelScene.Build(scene);
         new GameObject("Pager").AddComponent<Pager>().page = "level";
+    }
+
+    /// <summary>The first level with a tutorial (level 1: buy two Warriors, merge them, fight) on an empty board.</summary>
+    static void Tutorial(Engine.Scenes.Scene scene)
+    {
+        if (AssetsManager.Instance == null) new GameObject("AssetsManager").AddComponent<AssetsManager>();
+        Config.CURRENT_LEVEL = 1;
+        if (Config.GOLD < 4) Config.GOLD = 8;
+        LevelScene.Build(scene);
+        // the scene's objects wake after the build, so the tutorial is put on the canvas once they are up
+        new GameObject("TutorialPage").AddComponent<TutorialPage>();
+        new GameObject("Pager").AddComponent<Pager>().page = "tutorial";
     }
 
     static void Build(string page)
@@ -214,5 +228,14 @@ public static class Gallery
             rt.Scenes.SetBuildList(new[] { Scene(next) });
             rt.Scenes.LoadScene(0);
         }
+    }
+}
+
+/// <summary>Puts the level-1 tutorial on the gallery's level canvas when the page starts.</summary>
+sealed class TutorialPage : Behaviour
+{
+    protected override void Start()
+    {
+        if (UIManagerBased.Instance is { } ui) LevelCanvas.AddTutorial(SceneNames.Level(1), ui);
     }
 }

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Input;
 using Engine.Rendering;
 using Engine.Timing;
 
@@ -6,9 +7,10 @@ namespace Game;
 
 /// <summary>
 /// The iris: a full-screen cover with a round hole that opens or closes, drawn over everything.
-/// It runs on unscaled time so it still moves at time scale 0.
+/// It runs on unscaled time so it still moves at time scale 0. While it is not fully open it takes every tap, so
+/// nothing under a closing or opening iris can be pressed or dragged.
 /// </summary>
-public sealed class IrisCover : Behaviour, IOverlayDrawer
+public sealed class IrisCover : Behaviour, IOverlayDrawer, IRaycaster
 {
     const int Segments = 48;
     /// <summary>The <see cref="scale"/> of a fully open iris.</summary>
@@ -57,8 +59,29 @@ public sealed class IrisCover : Behaviour, IOverlayDrawer
         _tweens.Add(new Tween { From = _open, To = to, Duration = Math.Max(1e-4f, seconds), Done = done, Linear = linear });
     }
 
-    protected override void OnEnable() => EngineRuntime.Require().Render.AddOverlay(this);
-    protected override void OnDisable() => EngineRuntime.Current?.Render.RemoveOverlay(this);
+    /// <summary>True while taps are kept from what lies under the iris.</summary>
+    public bool BlocksInput => _open < 0.999f;
+
+    public int RaycastPriority => int.MaxValue;
+    public bool IsUI => true;
+
+    public void Raycast(Vector2 screenPoint, List<RaycastResult> results)
+    {
+        if (!BlocksInput || !isActiveAndEnabled) return;
+        results.Add(new RaycastResult { gameObject = gameObject, isUI = true, worldPosition = new Vector3(screenPoint, 0), module = this });
+    }
+
+    protected override void OnEnable()
+    {
+        EngineRuntime.Require().Render.AddOverlay(this);
+        EngineRuntime.Require().Events.AddRaycaster(this);
+    }
+
+    protected override void OnDisable()
+    {
+        EngineRuntime.Current?.Render.RemoveOverlay(this);
+        EngineRuntime.Current?.Events.RemoveRaycaster(this);
+    }
 
     protected override void Update()
     {

@@ -30,6 +30,7 @@ public static partial class SpriteCatalogue
         Icon("pause", c => c.WithShadow(0, -5, P.Outline.WithAlpha(0.6f), () => { c.Round(34, 24, 22, 82, 7, P.White); c.Round(72, 24, 22, 82, 7, P.White); }));
         Icon("play", c => c.WithShadow(0, -5, P.Outline.WithAlpha(0.6f), () => c.Tri(38, 20, 38, 108, 106, 64, P.White)));
         Icon("ad", Ad);
+        Icon("hand", PointingHand);
         Icon("chest", Chest);
         Icon("gift", Gift);
         Icon("wheel", Wheel);

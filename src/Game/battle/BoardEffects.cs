@@ -49,7 +49,8 @@ public static class BoardEffects
         ps.sortingOrder = 44;
         var mark = new GameObject("Mark");
         mark.transform.SetParent(go.transform, false);
-        mark.transform.localPosition = new Vector3(0, 1.55f, 0);
+        // beside the head, clear of the troop's level label
+        mark.transform.localPosition = new Vector3(0.5f, 1.15f, 0);
         var sr = mark.AddComponent<SpriteRenderer>();
         sr.sprite = SpriteCatalogue.Get("merge_notice");
         sr.size = new Vector2(0.32f, 0.32f);

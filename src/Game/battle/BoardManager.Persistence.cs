@@ -164,9 +164,28 @@ public partial class BoardManager
     // ---------- the level's enemy army ----------
 
     /// <summary>Starts laying out the current level's enemy army under the enemy slots (one unit a frame).</summary>
-    public void UpdateCurrentLevel() => StartCoroutine(EnemyLayoutRoutine());
+    public void UpdateCurrentLevel()
+    {
+        enemyArmyLaying = true;
+        StartCoroutine(EnemyLayoutRoutine());
+    }
+
+    /// <summary>The level's enemy army is still being laid out (one unit a frame).</summary>
+    public bool enemyArmyLaying { get; private set; }
 
     IEnumerator EnemyLayoutRoutine()
+    {
+        try
+        {
+            foreach (var step in LayOutEnemies()) yield return step;
+        }
+        finally
+        {
+            enemyArmyLaying = false;
+        }
+    }
+
+    IEnumerable<object?> LayOutEnemies()
     {
         var teamB = GameObject.Find("TeamB");
         if (teamB == null) yield break;

@@ -55,8 +55,9 @@ public partial class BoardManager : Behaviour
     public bool deployMode;
     /// <summary>Index in the barrack of the entry being deployed; the barrack panel sets it before deploy mode begins.</summary>
     public int deployTroopIndex = -1;
-    /// <summary>The saved troops are still being placed; the board takes no input meanwhile.</summary>
-    public bool restoring { get; private set; }
+    /// <summary>The saved troops are still being placed (or not yet begun: the board has not started); the board
+    /// takes no input and no purchase meanwhile.</summary>
+    public bool restoring { get; private set; } = true;
 
     // ---------- lifecycle ----------
 

@@ -75,6 +75,12 @@ public class GameManager : Behaviour
             Log.Info($"a purchase waits for its ad; {offer.troopClass} not bought");
             return;
         }
+        // A purchase saves the board: while the saved troops are still being put back it would save a half board.
+        if (BoardManager.Instance is { restoring: true })
+        {
+            Log.Info($"the board is still being restored; {offer.troopClass} not bought");
+            return;
+        }
 
         bool full = BoardIsFull();
         ulong gold = Config.GOLD;

@@ -117,7 +117,8 @@ public static class LevelScene
         board.hero = BoardTemplate(Troop.Class.Hero);
         new GameObject("GameManager").AddComponent<GameManager>();
 
-        LevelCanvas.Create(LevelCanvas.DefaultPanels());
+        var ui = LevelCanvas.Create(LevelCanvas.DefaultPanels());
+        LevelCanvas.AddTutorial(scene.name, ui);
     }
 
     // ---------- sides ----------

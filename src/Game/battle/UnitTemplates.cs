@@ -44,7 +44,7 @@ public static class UnitTemplates
     // layout of a unit (local units above its feet)
     static readonly Vector3 HpBarAt = new(0, 1.95f, 0);
     static readonly Vector2 HpBarSize = new(1.0f, 0.12f);
-    static readonly Vector3 LevelAt = new(0, 2.25f, 0);
+    static readonly Vector3 LevelAt = new(0, 2.0f, 0);
     static readonly Vector3 StarsAt = new(0, -0.25f, 0);
     static readonly Vector3 SpawnAt = new(0.45f, 0.95f, 0);
     static readonly Vector3 ScepterAt = new(0.4f, 1.35f, 0);
@@ -158,7 +158,8 @@ public static class UnitTemplates
         var label = Child(labelParent, "LvlTxt", Vector3.Zero).AddComponent<WorldLabel>();
         label.fontSize = 0.3f;
         label.bold = true;
-        label.sortingOrder = 31;
+        // above every figure and the merge marks, so the troop in front never covers it
+        label.sortingOrder = 50;
         troop.lvlTxt = label;
 
         // stars under the feet (strategy phase only)
@@ -172,7 +173,7 @@ public static class UnitTemplates
                 sr.sprite = SpriteCatalogue.Get("circle");
                 sr.size = new Vector2(0.16f, 0.16f);
                 sr.color = Color.Hex("#FFD34D");
-                sr.sortingOrder = -1;
+                sr.sortingOrder = 49;
                 troop.stars.Add(star);
             }
         }

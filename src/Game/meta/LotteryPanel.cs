@@ -224,7 +224,7 @@ public class LotteryPanel : BasePanel
             var b = claimBtns[i];
             bool open = _opened.Contains(i);
             b.interactable = !open && !_ad.Pending;
-            b.transform.GetChild(0).gameObject.SetActive(!open && rewardOpened > 0);
+            if (b.transform.childCount > 0) b.transform.GetChild(0).gameObject.SetActive(!open && rewardOpened > 0);
         }
     }
 

@@ -4,19 +4,30 @@ namespace Game;
 // level, the strategy screen's buttons and tests open the panels the same way.
 public partial class UIManagerBased
 {
-    public void OpenDailyRewardPanel(bool playAnim) => Open<DailyRewardPanel>(playAnim);
+    public void OpenDailyRewardPanel(bool playAnim)
+    {
+        panelOpenRequests.Add(nameof(DailyRewardPanel));
+        Open<DailyRewardPanel>(playAnim);
+    }
     public void HideDailyRewardPanel(bool playAnim) => Hide<DailyRewardPanel>(playAnim);
 
     /// <summary>Shows the gift board; the first opening is remembered.</summary>
     public void OpenGiftPanel(bool playAnim)
     {
         Config.OPENED_GIFT = true;
+        panelOpenRequests.Add(nameof(GiftPanel));
         Open<GiftPanel>(playAnim);
     }
 
     public void HideGiftPanel(bool playAnim) => Hide<GiftPanel>(playAnim);
 
-    public void OpenLotteryPanel(bool playAnim) => Open<LotteryPanel>(playAnim);
+    /// <summary>Shows the lottery; it counts as opened for this level from here on.</summary>
+    public void OpenLotteryPanel(bool playAnim)
+    {
+        Config.LOTTERY_OPENED = true;
+        panelOpenRequests.Add(nameof(LotteryPanel));
+        Open<LotteryPanel>(playAnim);
+    }
     public void HideLotteryPanel(bool playAnim) => Hide<LotteryPanel>(playAnim);
 
     public void OpenLuckyWheelPanel(bool playAnim) => Open<LuckyWheel>(playAnim);

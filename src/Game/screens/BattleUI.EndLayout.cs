@@ -21,7 +21,6 @@ public partial class BattleUI
     public static BattleUI BuildEndPanel(Transform battlePhase)
     {
         var ui = battlePhase.gameObject.GetComponent<BattleUI>() ?? battlePhase.gameObject.AddComponent<BattleUI>();
-        if (battlePhase.gameObject.GetComponent<BattleEndRelay>() == null) battlePhase.gameObject.AddComponent<BattleEndRelay>();
 
         var end = battlePhase.Find("EndScreen")?.gameObject;
         if (end == null)
@@ -101,17 +100,18 @@ public partial class BattleUI
         ui.nextBG.preserveAspect = true;
 
         // the reward
-        var reward = Node(bt, "Reward", Top, new Vector2(0, -700), new Vector2(760, 70), Top);
-        ui.rewardTxt = TextChild(reward.transform, "RewardTxt", "You earned 0", 48, Palette.TextGold);
+        var reward = Node(bt, "Reward", Top, new Vector2(0, -672), new Vector2(760, 70), Top);
+        // dark on the light board, so the amounts read at a glance
+        ui.rewardTxt = TextChild(reward.transform, "RewardTxt", "You earned 0", 48, Palette.WoodDark);
         ui.iconx10 = Node(reward.transform, "Iconx10", Right, new Vector2(10, 0), new Vector2(90, 60), Right);
         Image(ui.iconx10, "button_red");
         TextChild(ui.iconx10.transform, "Text", "x10", 32, Palette.TextLight);
-        var gem = Node(bt, "Gem", Top, new Vector2(0, -765), new Vector2(500, 56), Top);
-        ui.rewardGemTxt = Text(gem, "", 40, Palette.GemLight);
+        var gem = Node(bt, "Gem", Top, new Vector2(0, -734), new Vector2(500, 52), Top);
+        ui.rewardGemTxt = Text(gem, "", 40, Palette.GemDark);
         gem.SetActive(false);
 
         // the lucky slider: the indicator moves in the slider's own frame
-        var lucky = Node(bt, "Lucky", Top, new Vector2(0, -880), new Vector2(LuckySlotWidth * LuckyMultipliers.Length, 100), Center);
+        var lucky = Node(bt, "Lucky", Top, new Vector2(0, -852), new Vector2(LuckySlotWidth * LuckyMultipliers.Length, 100), Center);
         var slider = Node(lucky.transform, "Slider", Center, Vector2.Zero, new Vector2(LuckySlotWidth * LuckyMultipliers.Length, 90), Center);
         ui.luckySlider = (RectTransform)slider.transform;
         float first = -LuckySlotWidth * (LuckyMultipliers.Length - 1) / 2f;
@@ -127,13 +127,14 @@ public partial class BattleUI
         ui.sliderIndicator = (RectTransform)indicator.transform;
         ui.multiplier = LuckyMultipliers[0];
 
-        var multiply = Button(bt, "MultiplyBtn", "button_green", Bottom, new Vector2(0, 150), new Vector2(440, 130));
+        // below the slot row, clear of the slots and of the indicator
+        var multiply = Button(bt, "MultiplyBtn", "button_green", Bottom, new Vector2(0, 128), new Vector2(440, 112));
         var mt = TextChild(multiply.transform, "Text", "+0", 54, Palette.TextLight);
         ((RectTransform)mt.transform).anchoredPosition = new Vector2(40, 0);
         ui.adsIcon = Icon(multiply.transform, "AdsIcon", "ad", new Vector2(60, 0), 80, Left).gameObject;
         ui.getMultiplyBtn = multiply;
 
-        var noThanks = Button(bt, "NoThanksBtn", "white", Bottom, new Vector2(0, 45), new Vector2(300, 70), Palette.White.WithAlpha(0));
+        var noThanks = Button(bt, "NoThanksBtn", "white", Bottom, new Vector2(0, 36), new Vector2(300, 62), Palette.White.WithAlpha(0));
         noThanks.transition = SelectionTransition.None;
         TextChild(noThanks.transform, "Text", "No, thanks", 36, Palette.TextMuted);
         noThanks.gameObject.SetActive(false);

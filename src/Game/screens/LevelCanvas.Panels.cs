@@ -9,12 +9,15 @@ namespace Game;
 // The level screen's own panels and the strategy screen controls that open them.
 public static partial class LevelCanvas
 {
-    /// <summary>The codex, its popup, pause, rating, no-connection and reinforcement panels, in drawing order.</summary>
+    /// <summary>The codex, its popup, pause and reinforcement panels, in drawing order.</summary>
     public static IEnumerable<Prefab?> OwnPanels() =>
     [
         TroopsPanel.Template, ReinforcementPopup.Template, PausePanel.Template, NewTroopPopup.Template,
-        RatePanel.Template, NoConnectionPopup.Template,
     ];
+
+    /// <summary>The rating prompt and the no-connection popup: drawn above every other panel, since a level start
+    /// may open them over the reward panels.</summary>
+    public static IEnumerable<Prefab?> TopPanels() => [RatePanel.Template, NoConnectionPopup.Template];
 
     /// <summary>The avatar opens the codex (until the hero popup exists), the tower button enters tower mode,
     /// the footer follows the ad state, and the fly-ins introduce the Guardian and the Mage once.</summary>
@@ -32,9 +35,6 @@ public static partial class LevelCanvas
             var footer = footerT.gameObject.AddComponent<Footer>();
             footer.noAdsBadge = footerT.Find("NoAdsBadge")?.gameObject;
         }
-
-        // The scene start's connection check (drop it when the scene start makes its own).
-        (strategy.transform.parent?.gameObject ?? strategy).AddComponent<NoConnectionGuard>();
 
         int level = Config.CURRENT_LEVEL;
         if (level > StrategyUI.GuardianCoverLevel) FlyIn(t, Troop.Class.Guardian);

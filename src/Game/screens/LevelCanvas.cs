@@ -19,7 +19,7 @@ public static partial class LevelCanvas
     public static readonly string[] BuyClasses = { "Warrior", "Archer", "Guardian", "Mage" };
 
     /// <summary>The panels every level canvas registers; panels of other screens are added by their callers.</summary>
-    public static List<Prefab?> DefaultPanels() => new List<Prefab?> { ActiveRewardPopup.Template, BarrackPanel.Template, RescuedPopup.Template, RescueSkinPanel.Template }.Concat(OwnPanels()).Concat(RewardPanels()).ToList();
+    public static List<Prefab?> DefaultPanels() => new List<Prefab?> { ActiveRewardPopup.Template, BarrackPanel.Template, RescuedPopup.Template, RescueSkinPanel.Template, BoostersPopup.Template }.Concat(OwnPanels()).Concat(RewardPanels()).Concat(TopPanels()).ToList();
 
     /// <summary>A template of the canvas with these panel templates (the default panels when null).</summary>
     public static Prefab Template(IEnumerable<Prefab?>? panels = null)
@@ -68,6 +68,7 @@ public static partial class LevelCanvas
         ui.coinFX = Burst(root.transform, "CoinFX", BurstStyle.Coin, "coin");
         ui.gemFX = Burst(root.transform, "GemFX", BurstStyle.Gem, "gem");
         ui.notice = BuildNotice(root.transform);
+        WireStart(root, ui, scaler);
         return root;
     }
 
@@ -193,8 +194,9 @@ public static partial class LevelCanvas
                 block.SetActive(false);
             }
 
-            var ad = Button(area.transform, cls + "Ad", "button_green", Center, new Vector2(x, -85), new Vector2(210, 72));
-            Icon(ad.transform, "Icon", "ad", Vector2.Zero, 64);
+            // On the card's top edge, so the price stays in sight while gold is short.
+            var ad = Button(area.transform, cls + "Ad", "button_green", Center, new Vector2(x + 62, 112), new Vector2(116, 64));
+            Icon(ad.transform, "Icon", "ad", Vector2.Zero, 56);
             ad.gameObject.SetActive(false);
         }
     }
@@ -218,7 +220,7 @@ public static partial class LevelCanvas
         ui.skinNotiMain = Badge(shop.transform);
         var barrack = FooterButton(left.transform, "Barrack", "shield_icon", Left, new Vector2(235, 0), "Barrack", "button_blue");
         ui.barrackNoti = Badge(barrack.transform);
-        barrack.onClick.AddListener(() => UIManagerBased.Instance?.OpenBarrackPanel(true));
+        ui.barrackBtn = barrack; // the UI root opens the barrack panel from it
         // The jump when a troop goes to the barrack (played from its start by the barrack panel).
         var jump = barrack.gameObject.AddComponent<TweenAnimation>();
         jump.kind = TweenKind.PunchScale;
@@ -295,7 +297,9 @@ public static partial class LevelCanvas
         var banner = Node(battle.transform, "BossBanner", Center, new Vector2(0, 300), new Vector2(760, 150), Center);
         banner.AddComponent<CanvasGroup>().alpha = 0;
         Image(banner, "button_red");
-        Icon(banner.transform, "Crown", "crown", new Vector2(0, 10), 120);
+        Icon(banner.transform, "Crown", "crown", new Vector2(-250, 8), 110);
+        var bannerTxt = TextChild(banner.transform, "BannerTxt", "BOSS FIGHT", 76, Palette.TextLight);
+        ((RectTransform)bannerTxt.transform).anchoredPosition = new Vector2(55, 4);
         banner.AddComponent<BossBannerFade>();
         banner.SetActive(false);
 

@@ -135,11 +135,31 @@ public sealed class StrategyUI : Behaviour
         Config.SavePVPPLayerCooldown(chosen);
     }
 
+    /// <summary>
+    /// Both armies stand: the board has put back every saved troop, the level's enemies are laid out and every unit
+    /// of the field has done its set-up (knows its side). Outside a level (no board) nothing is waited for.
+    /// </summary>
+    public static bool ArmiesStand()
+    {
+        var board = BoardManager.Instance;
+        if (board == null) return true;
+        if (board.restoring || board.enemyArmyLaying) return false;
+        foreach (var t in FindObjectsOfType<Troop>())
+            if (!t.isUIElement && !t.isSetup) return false;
+        return true;
+    }
+
     /// <summary>The fight button: the arena's bookkeeping, then the battle starts. Works once.</summary>
     void Fight()
     {
         // One press starts one battle (and spends one ticket in the arena): the button stays off from here.
         if (_fightPressed || BattleFieldManager.battleStarted) return;
+        // A fight started before both armies stand would enlist half of them.
+        if (!ArmiesStand())
+        {
+            Log.Info("fight pressed before both armies stand; the fight waits");
+            return;
+        }
         var field = BattleFieldManager.Instance;
         if (field == null)
         {

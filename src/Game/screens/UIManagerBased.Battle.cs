@@ -45,15 +45,19 @@ public partial class UIManagerBased
         else Log.Info($"ui: the shop is not in this build (animated {playAnim})");
     }
 
-    /// <summary>Opens the boosters popup. Until that popup exists nothing would ever close it, so the battle
-    /// resumes at once as the popup's closing does: time back to 1 and the boss check.</summary>
+    /// <summary>Opens the boosters popup; the battle waits until the popup closes.</summary>
     public void OpenBoostersPopup(bool playAnim)
     {
         boostersPopupOpens++;
         boostersPopupAnimated = playAnim;
         timeScaleAtBoostersPopup = Time.timeScale;
-        Log.Info("ui: the boosters popup is not in this build; the battle goes on");
+        if (panelMap.ContainsKey(typeof(BoostersPopup))) { Open<BoostersPopup>(playAnim); return; }
+        // A canvas without the popup: nothing would ever close it, so the battle goes on as the popup's closing does.
+        Log.Warning("ui: no boosters popup in this scene; the battle goes on");
         Time.timeScale = 1;
         BattleScreen?.CheckBossLvl();
     }
+
+    /// <summary>Hides the boosters popup (animated when <paramref name="playAnim"/>).</summary>
+    public void HideBoosterPopup(bool playAnim) => Hide<BoostersPopup>(playAnim);
 }

@@ -24,7 +24,9 @@ public partial class UIManagerBased
     public void OpenRatePanel(bool playAnim)
     {
         _ = playAnim;
+        panelOpenRequests.Add(nameof(RatePanel));
         if (GetPanel<RatePanel>() is { } panel) StartCoroutine(panel.ShowPopup());
+        else Log.Info("ui: no RatePanel in this scene; the rating prompt is not shown");
     }
 
     public void HideRatePanel(bool playAnim) => Hide<RatePanel>(playAnim);

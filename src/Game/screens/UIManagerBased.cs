@@ -70,14 +70,14 @@ public partial class UIManagerBased : Behaviour
             wallet.SetParent(transform, false);
             wallet.SetAsLastSibling();
         }
-        if (coinFX) coinFX!.transform.SetAsLastSibling();
-        if (gemFX) gemFX!.transform.SetAsLastSibling();
-        if (notice) notice!.transform.SetAsLastSibling();
+        PrepareLevelScreen();
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (Instance != this) return;
+        ReleaseLevelStart();
+        Instance = null;
     }
 
     /// <summary>Finds or makes every registered panel under the canvas, registers it by class and hides it.</summary>
@@ -252,6 +252,7 @@ public partial class UIManagerBased : Behaviour
     /// <summary>Opens the no-connection popup (animated when <paramref name="playAnim"/>).</summary>
     public void OpenNoConnectionPopup(bool playAnim)
     {
+        panelOpenRequests.Add(nameof(NoConnectionPopup));
         noConnectionPopupShown = true;
         noConnectionPopupAnimated = playAnim;
         if (HasPanel<NoConnectionPopup>()) Open<NoConnectionPopup>(playAnim);

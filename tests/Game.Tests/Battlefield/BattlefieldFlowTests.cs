@@ -11,7 +11,14 @@ public sealed class BattlefieldFlowTests : BoardTestBase
 {
     static BattleFieldManager Field => BattleFieldManager.Instance!;
 
-    void StartBattle() => Field.StartCoroutine(Field.StartBattle());
+    /// <summary>Starts the fight; from level 3 the boosters popup holds the battle until the player continues.</summary>
+    void StartBattle()
+    {
+        Field.StartCoroutine(Field.StartBattle());
+        if (Config.CURRENT_LEVEL < Config.SHOW_BOOSTER_LEVEL) return;
+        Host.Step();
+        UIManagerBased.Instance!.GetPanel<BoostersPopup>()!.ClosePopup();
+    }
 
     static GameObject TeamB => GameObject.Find("TeamB")!;
 

@@ -15,6 +15,7 @@ public abstract class BoardTestBase : ConfigTestBase
     protected BoardTestBase()
     {
         Host = NewHost();
+        NoStartPopups();
     }
 
     protected static HeadlessHost NewHost()
@@ -28,11 +29,18 @@ public abstract class BoardTestBase : ConfigTestBase
 
     public override void Dispose()
     {
+        Engine.Timing.Time.timeScale = 1;
         Host.Dispose();
         BattleFieldManager.ResetBattleFlags();
         BoardManager.Instance = null;
         base.Dispose();
     }
+
+    /// <summary>No start-of-level popup opens (daily reward, gift board, lottery, rating...), for cases about what lies under them.</summary>
+    protected static void NoStartPopups() => UIManagerBased.skipStartPopups = true;
+
+    /// <summary>The start-of-level popups open as they are due.</summary>
+    protected static void StartPopupsAsNew() => UIManagerBased.skipStartPopups = false;
 
     /// <summary>Writes the board records ("" stands for an empty slot; slots past the list stay unwritten).</summary>
     protected static void SaveBoard(params string[] records)
@@ -48,6 +56,8 @@ public abstract class BoardTestBase : ConfigTestBase
         Host.Step();
         Assert.True(Host.RunUntil(() => Board is { restoring: false }, 60), "the board restore did not end");
         Host.Step();
+        // The strategy screen's widgets slide in as the level starts; a player taps them once they stand.
+        Host.RunSeconds(0.35f);
         return Board!;
     }
 

@@ -18,6 +18,7 @@ public abstract class EndScreenTestBase : BoardTestBase
 
     protected EndScreenTestBase()
     {
+        NoStartPopups();
         Host.SetBuildList(GameApp.BuildList());
         Host.Runtime.Scenes.SceneLoaded += s => Loaded.Add(s.name);
         AnalyticsManager.levelWins.Clear();
@@ -52,6 +53,8 @@ public abstract class EndScreenTestBase : BoardTestBase
         Loaded.Clear();
         Field.StartCoroutine(Field.StartBattle());
         Host.Step();
+        // From level 3 the boosters popup holds the battle; the player goes on without a booster.
+        if (level >= Config.SHOW_BOOSTER_LEVEL) UIManagerBased.Instance!.GetPanel<BoostersPopup>()!.ClosePopup();
         // The switch to the battle screen shows it; the battle screen may already be up.
         if (!BattlePhase.activeSelf) BattlePhase.SetActive(true);
         Host.Step();

@@ -8,6 +8,8 @@ namespace Game.Tests.Hud;
 /// <summary>A level scene in a headless host, with the battle screen at hand.</summary>
 public abstract class HudTestBase : BoardTestBase
 {
+    protected HudTestBase() => NoStartPopups();
+
     protected static BattleFieldManager Field => BattleFieldManager.Instance!;
     protected static UIManagerBased Root => UIManagerBased.Instance!;
     protected static BattleUI Screen => Root.battleUI!;
@@ -17,11 +19,13 @@ public abstract class HudTestBase : BoardTestBase
 
     protected static Image EnemyBar => At("BattlePhase/VersusBar/EnemyBar").GetComponent<Image>()!;
 
-    /// <summary>Starts the fight the way the fight button does and lets one frame pass.</summary>
-    protected void StartBattle()
+    /// <summary>Starts the fight the way the fight button does and lets one frame pass; from level 3 the player then
+    /// goes on from the boosters popup without a booster, unless <paramref name="keepBoosters"/>.</summary>
+    protected void StartBattle(bool keepBoosters = false)
     {
         Field.StartCoroutine(Field.StartBattle());
         Host.Step();
+        if (!keepBoosters && Config.CURRENT_LEVEL >= Config.SHOW_BOOSTER_LEVEL) Root.GetPanel<BoostersPopup>()!.ClosePopup();
     }
 
     public override void Dispose()

@@ -25,7 +25,7 @@ public sealed class SwitchTests : HudTestBase
         Assert.True(fight.interactable);
         Assert.True(At("Wallet").activeSelf);
 
-        StartBattle();
+        StartBattle(keepBoosters: true);
 
         Assert.True(At("BattlePhase").activeSelf);
         Assert.True(At("BattlePhase/VersusBar").activeInHierarchy);
@@ -39,6 +39,11 @@ public sealed class SwitchTests : HudTestBase
         {
             Assert.Equal(0f, Root.timeScaleAtBoostersPopup);
             Assert.True(Root.boostersPopupAnimated);
+            // The battle waits for the popup; continuing lets it go on.
+            Host.RunSeconds(0.5f);
+            Assert.Equal(0f, Time.timeScale);
+            Host.TapObject(Root.GetPanel<BoostersPopup>()!.continueBtn!.gameObject);
+            Host.Step();
         }
 
         Host.RunSeconds(0.6f);

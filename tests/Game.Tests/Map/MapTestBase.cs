@@ -46,7 +46,12 @@ public abstract class MapTestBase : ConfigTestBase
         SceneTransition.Instance!.LoadScene(scene);
         Assert.True(Host.RunUntil(() => Loaded.Count > 0, 420), $"no scene loaded for '{scene}'");
         Host.Step();
+        UntilIrisOpen();
     }
+
+    /// <summary>Taps do not pass an opening iris; a player waits for it, so do the tests.</summary>
+    protected void UntilIrisOpen() =>
+        Assert.True(Host.RunUntil(() => SceneTransition.Instance?.unmask is not { BlocksInput: true }, 60 * 3), "the iris did not open");
 
     /// <summary>Waits (at most <paramref name="seconds"/>) until the next scene has loaded.</summary>
     protected void UntilLoaded(float seconds = 3)

@@ -37,6 +37,8 @@ public sealed class PauseAndPopupTests : LevelPanelsTestBase
     void StartBattle()
     {
         Host.TapObject(StrategyObject("FightButton"));
+        Host.Step(2);
+        if (Config.CURRENT_LEVEL >= Config.SHOW_BOOSTER_LEVEL) UI.GetPanel<BoostersPopup>()?.ClosePopup();
         Host.RunSeconds(1);
     }
 
@@ -179,6 +181,7 @@ public sealed class PauseAndPopupTests : LevelPanelsTestBase
         DateTimeManager.ProbeRequest = _ => { probes++; return Task.FromResult(online); };
         new GameObject("DateTimeManager").AddComponent<DateTimeManager>();
         _reachable = false;
+        StartPopupsAsNew();
         Load(11);
         Host.Step(2);
         Assert.True(Showing<NoConnectionPopup>());

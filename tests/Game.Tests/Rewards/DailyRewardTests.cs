@@ -136,9 +136,11 @@ public class DailyRewardTests : RewardTestBase
         LoadLevel(10);
         var p = Open();
         Press(p.collectx2Btn);
-        LoadLevel(11);
         ulong gold = Config.GOLD;
-        Answer(Success);
+        // the ad ends, and the scene changes before its reward is delivered
+        Ads[^1].reply(Success);
+        LoadLevel(11);
+        Host.Step(3);
         Assert.Equal(gold, Config.GOLD);
         Assert.Equal(0, Config.DAILY_REWARD_INDEX);
         Assert.True(DailyRewardPanel.IsDue());

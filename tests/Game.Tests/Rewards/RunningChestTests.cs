@@ -7,6 +7,8 @@ namespace Game.Tests.Rewards;
 /// <summary>The running chest: its chance, its run, the frozen game while its popup is open, and its one ad-paid payout.</summary>
 public class RunningChestTests : RewardTestBase
 {
+    public RunningChestTests() => NoStartPopups();
+
     public override void Dispose()
     {
         Time.timeScale = 1;
@@ -33,6 +35,8 @@ public class RunningChestTests : RewardTestBase
         var field = BattleFieldManager.Instance!;
         Assert.True(field.willChestAppear);
         field.StartCoroutine(field.StartBattle());
+        Host.Step();
+        UIManagerBased.Instance!.GetPanel<BoostersPopup>()?.ClosePopup();
         Host.RunSeconds(1.5f);
         Assert.Null(RunningChest.Current);
         Assert.True(Host.RunUntil(() => RunningChest.Current != null, 120));
@@ -79,7 +83,9 @@ public class RunningChestTests : RewardTestBase
         TapChest(chest);
         Assert.False(Popup.activeSelf);
         Assert.True(Host.RunUntil(() => chest.transform.position.X >= RunningChest.OffFieldX, 60 * 20));
-        Assert.Equal(gold + chest.rewardAmount, Config.GOLD);
+        // the battle may have ended meanwhile: its own reward is the only other gold
+        var end = UIManagerBased.Instance!.transform.Find("BattlePhase")!.GetComponent<BattleUI>()!;
+        Assert.Equal(gold + chest.rewardAmount + (BattleFieldManager.battleEnded ? end.rewardValue : 0), Config.GOLD);
     }
 
     [Fact]
@@ -116,11 +122,14 @@ public class RunningChestTests : RewardTestBase
         TapChest(chest);
         Press(Popup.transform, "BG/AdsBtn");
         Config.lost = false;
-        LoadLevel(13);
-        Time.timeScale = 0.5f;
         ulong gold = Config.GOLD;
-        Answer(Success);
+        // the ad ends, and the scene changes before its reward is delivered
+        Ads[^1].reply(Success);
+        Time.timeScale = 0.5f;
+        LoadLevel(13);
+        Host.Step(3);
         Assert.Equal(gold, Config.GOLD);
         Assert.Equal(0.5f, Time.timeScale);
+        Time.timeScale = 1;
     }
 }

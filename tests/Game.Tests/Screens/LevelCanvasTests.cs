@@ -34,7 +34,7 @@ public class LevelCanvasTests : UIRootTestBase
         {
             "BattlePhase/VersusBar/EnemyBar", "BattlePhase/VersusBar/VS", "BattlePhase/PauseButton", "BattlePhase/EndScreen",
             "BattlePhase/BossBanner", "Deploy", "StrategyPhase/GiftRemind", "StrategyPhase/TopLeftCorner/LuckySpin/LuckySpinNoti",
-            "StrategyPhase/BuyButtons/WarriorAd", "StrategyPhase/BuyButtons/MageAd", "StrategyPhase/Footer/NoAdsBadge", "StrategyPhase/Footer/BottomRightCorner/Arena/Lock",
+            "StrategyPhase/BuyButtons/WarriorAd", "StrategyPhase/BuyButtons/MageAd", "StrategyPhase/Footer/NoAdsBadge",
         })
         {
             var t = ui.transform.Find(path);
@@ -44,6 +44,8 @@ public class LevelCanvasTests : UIRootTestBase
 
         // The timed chest's button exists; it hides itself up to level 4.
         Assert.NotNull(ui.transform.Find("StrategyPhase/Footer/BottomRightCorner/Chest"));
+        // The arena's lock cover is there; on the first level it covers the button.
+        Assert.True(ui.transform.Find("StrategyPhase/Footer/BottomRightCorner/Arena/Lock")!.gameObject.activeInHierarchy);
 
         // The class covers exist; at the start level the strategy screen shows them (its own tests cover when).
         Assert.NotNull(ui.transform.Find("StrategyPhase/BuyButtons/Guardian/Block"));
@@ -55,7 +57,8 @@ public class LevelCanvasTests : UIRootTestBase
         Assert.Equal(["Wallet", "CoinFX", "GemFX", "Notice"], order.TakeLast(4));
         Assert.True(order.IndexOf("PopupA(Clone)") < order.IndexOf("Wallet"));
 
-        // The screen shows its counters and its labelled controls.
+        // The screen shows its counters and its labelled controls once they have slid in.
+        Host.RunSeconds(0.4f);
         Assert.True(Host.IsTextVisible("Level 1"));
         Assert.True(Host.IsTextVisible("FIGHT"));
         Assert.True(Host.IsTextVisible("Barrack"));

@@ -58,6 +58,8 @@ public abstract class UIRootTestBase : ConfigTestBase
         list.AddRange(panels.Length > 0 ? panels : [PopupATemplate, PopupBTemplate, PanelATemplate, PanelBTemplate, MainATemplate]);
         var ui = LevelCanvas.Create(list);
         Host.Step();
+        // The strategy screen's widgets slide in first; a player taps them once they stand.
+        Host.RunSeconds(0.35f);
         return ui;
     }
 

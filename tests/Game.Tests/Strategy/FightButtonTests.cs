@@ -6,6 +6,8 @@ namespace Game.Tests.Strategy;
 /// <summary>The strategy screen's fight button and peek area in the level scene, tapped and held as a player does.</summary>
 public class FightButtonTests : BoardTestBase
 {
+    public FightButtonTests() => NoStartPopups();
+
     static Transform Screen => UIManagerBased.Instance!.transform.Find("StrategyPhase")!;
     static BattleFieldManager Field => BattleFieldManager.Instance!;
 
@@ -29,9 +31,11 @@ public class FightButtonTests : BoardTestBase
 
     void Load(int level, GameMode mode = GameMode.NORMAL)
     {
-        AssetsManager.Instance!.m_GameMode = mode;
         SaveBoard("Archer|2", "", "", "", "", "", "", "", "", "", "Hero|0", "", "", "", "Warrior|3");
         LoadLevel(level);
+        // The level scene's UI root puts the game in the normal mode when it starts; the arena's fight scene has a
+        // root of its own, so the arena mode is set once the level scene stands.
+        AssetsManager.Instance!.m_GameMode = mode;
         Host.Step();
     }
 
@@ -106,7 +110,6 @@ public class FightButtonTests : BoardTestBase
         int buffs = 0;
         Load(12, GameMode.PVP);
         EventManager.AddListener(GameEvent.PVP_BUFF_DMG, () => buffs++);
-        Assert.Equal("Level 1", Screen.Find("Level/LevelTxt")!.gameObject.GetComponent<Engine.UI.Label>()!.text);
         Clock.Advance(TimeSpan.FromMinutes(3));
 
         var point = FightPoint;

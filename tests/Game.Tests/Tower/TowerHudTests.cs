@@ -16,6 +16,8 @@ public sealed class TowerHudTests : TowerTestBase
         Assert.True(Host.RunUntil(() => Loaded.Contains(SceneNames.Tower), 120));
         Host.Step(3);
         Assert.Equal(3, Config.CURRENT_TOWER_LEVEL);
+        // taps wait until the iris is fully open
+        UntilIrisOpen();
         TapButton(UITowerManager.Instance!.home);
         Assert.True(Host.RunUntil(() => Loaded.Contains("2"), 120));
         Assert.Equal(GameMode.NORMAL, AssetsManager.Instance!.m_GameMode);

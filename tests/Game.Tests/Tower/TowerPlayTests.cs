@@ -39,6 +39,7 @@ public sealed class TowerPlayTests : TowerTestBase
             TapButton(end.noThanksBtn);
             Assert.True(Host.RunUntil(() => Loaded.Contains(SceneNames.Tower), 150));
             Host.Step(3);
+            UntilIrisOpen();
         }
         Assert.Equal(4, Config.CURRENT_TOWER_LEVEL);
     }

@@ -56,6 +56,10 @@ public abstract class TowerTestBase : ConfigTestBase
         return Manager;
     }
 
+    /// <summary>Taps do not pass an opening iris; waits until it is fully open.</summary>
+    protected void UntilIrisOpen() =>
+        Assert.True(Host.RunUntil(() => SceneTransition.Instance?.unmask is not { BlocksInput: true }, 60 * 3), "the iris did not open");
+
     protected static TowerManager Manager => TowerManager.Instance ?? throw new InvalidOperationException("no tower manager");
     protected static TowerUnit Hero => Manager.hero!.GetComponent<TowerUnit>()!;
     protected static bool HeroAlive => Manager.hero;
