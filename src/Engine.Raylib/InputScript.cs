@@ -9,6 +9,7 @@ namespace Engine.RaylibHost;
 ///   tap X Y                    press and release at a point
 ///   drag X1 Y1 X2 Y2 [FRAMES]  press, move over FRAMES frames (1 to 3600, default 15), release
 ///   key NAME                   press a key (one of <see cref="KeyNames"/>)
+///   type TEXT                  type the rest of the line as text, in one frame
 ///   screenshot PATH            save the window
 ///   quit                       stop
 /// Points are in pixels of a 540x960 view, origin at the top left (as on a screenshot); X runs from 0 to 540
@@ -21,6 +22,7 @@ public sealed class InputScript
     public sealed record Tap(Vector2 At) : Step;
     public sealed record DragStep(Vector2 From, Vector2 To, int Frames) : Step;
     public sealed record KeyStep(Engine.Input.KeyCode Key) : Step;
+    public sealed record TypeStep(string Text) : Step;
     public sealed record Screenshot(string Path) : Step;
     public sealed record Quit : Step;
 
@@ -90,6 +92,11 @@ public sealed class InputScript
                 if (!TryKey(p[1], out var key)) return $"unknown key '{p[1]}' (keys: {string.Join(", ", KeyNames)})";
                 step = new KeyStep(key);
                 return null;
+            case "type":
+                string typed = line.Length > p[0].Length ? line[p[0].Length..].Trim() : "";
+                if (typed.Length == 0) return "type needs the text to type";
+                step = new TypeStep(typed);
+                return null;
             case "screenshot":
                 string path = line.Length > p[0].Length ? line[p[0].Length..].Trim() : "";
                 if (path.Length == 0) return "screenshot needs a file path";
@@ -100,7 +107,7 @@ public sealed class InputScript
                 step = new Quit();
                 return null;
             default:
-                return $"unknown command '{p[0]}' (commands: wait, tap, drag, key, screenshot, quit)";
+                return $"unknown command '{p[0]}' (commands: wait, tap, drag, key, type, screenshot, quit)";
         }
     }
 

@@ -9,7 +9,7 @@ namespace Engine.RaylibHost;
 public sealed class InputScriptPlayer
 {
     readonly Queue<InputScript.Step> _steps;
-    readonly Queue<(Vector2 pos, bool held, KeyCode key)> _frames = new();
+    readonly Queue<(Vector2 pos, bool held, KeyCode key, string? text)> _frames = new();
     Vector2 _last = new(-1, -1);
     long _idleFrames;
     string? _shot;
@@ -34,16 +34,17 @@ public sealed class InputScriptPlayer
             {
                 case InputScript.Wait w: _idleFrames = Math.Max(1, w.Frames); break;
                 case InputScript.Tap t:
-                    _frames.Enqueue((map(t.At), true, KeyCode.None));
-                    _frames.Enqueue((map(t.At), false, KeyCode.None));
+                    _frames.Enqueue((map(t.At), true, KeyCode.None, null));
+                    _frames.Enqueue((map(t.At), false, KeyCode.None, null));
                     break;
                 case InputScript.DragStep d:
                     int steps = Math.Max(1, d.Frames);
-                    _frames.Enqueue((map(d.From), true, KeyCode.None));
-                    for (int i = 1; i <= steps; i++) _frames.Enqueue((map(Vector2.Lerp(d.From, d.To, i / (float)steps)), true, KeyCode.None));
-                    _frames.Enqueue((map(d.To), false, KeyCode.None));
+                    _frames.Enqueue((map(d.From), true, KeyCode.None, null));
+                    for (int i = 1; i <= steps; i++) _frames.Enqueue((map(Vector2.Lerp(d.From, d.To, i / (float)steps)), true, KeyCode.None, null));
+                    _frames.Enqueue((map(d.To), false, KeyCode.None, null));
                     break;
-                case InputScript.KeyStep k: _frames.Enqueue((_last, false, k.Key)); break;
+                case InputScript.KeyStep k: _frames.Enqueue((_last, false, k.Key, null)); break;
+                case InputScript.TypeStep t: _frames.Enqueue((_last, false, KeyCode.None, t.Text)); break;
                 case InputScript.Screenshot s: _shot = s.Path; break;
                 case InputScript.Quit: QuitRequested = true; break;
             }
@@ -55,6 +56,6 @@ public sealed class InputScriptPlayer
         }
         var f = _frames.Dequeue();
         _last = f.pos;
-        return new InputSnapshot { PointerPosition = f.pos, PointerHeld = f.held, KeysPressed = f.key == KeyCode.None ? null : new[] { f.key } };
+        return new InputSnapshot { PointerPosition = f.pos, PointerHeld = f.held, KeysPressed = f.key == KeyCode.None ? null : new[] { f.key }, Text = f.text };
     }
 }

@@ -19,6 +19,7 @@ public class InputScriptTests
             drag 0 0 540 960
             KEY escape
             key F12
+            type Ada Lovelace_2
             screenshot /tmp/a b.png
             quit
             """.Replace("\r", ""));
@@ -31,6 +32,7 @@ public class InputScriptTests
                 new InputScript.DragStep(new Vector2(0, 0), new Vector2(540, 960), InputScript.DefaultDragFrames),
                 new InputScript.KeyStep(KeyCode.Escape),
                 new InputScript.KeyStep(KeyCode.F12),
+                new InputScript.TypeStep("Ada Lovelace_2"),
                 new InputScript.Screenshot("/tmp/a b.png"),
                 new InputScript.Quit(),
             },
@@ -62,6 +64,8 @@ public class InputScriptTests
     [InlineData("key 3", "unknown key '3'")]      // a number is not a key name, though the enum would read it
     [InlineData("key None", "unknown key 'None'")]
     [InlineData("key", "key NAME")]
+    [InlineData("type", "type needs the text")]
+    [InlineData("type   # a comment", "type needs the text")]
     [InlineData("screenshot", "screenshot needs a file path")]
     [InlineData("screenshot    ", "screenshot needs a file path")]
     [InlineData("screenshot # only a comment", "screenshot needs a file path")]
@@ -87,11 +91,13 @@ public class InputScriptTests
         }
         Assert.False(player.Finished);
 
-        var small = new InputScriptPlayer(InputScript.Parse("wait 3\ntap 10 20\nkey Enter\n"));
-        var frames = Enumerable.Range(0, 7).Select(_ => small.Next(p => p)).ToList();
+        var small = new InputScriptPlayer(InputScript.Parse("wait 3\ntap 10 20\nkey Enter\ntype Hello\n"));
+        var frames = Enumerable.Range(0, 8).Select(_ => small.Next(p => p)).ToList();
         Assert.Equal([false, false, false, true, false, false], frames.Take(6).Select(f => f.PointerHeld));
         Assert.Equal(new Vector2(10, 20), frames[3].PointerPosition);
         Assert.Equal([KeyCode.Enter], frames[5].KeysPressed);
+        Assert.Equal("Hello", frames[6].Text);
+        Assert.Null(frames[5].Text);
         Assert.True(small.Finished);
     }
 
