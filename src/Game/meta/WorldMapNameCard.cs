@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Engine.Core;
 using Engine.UI;
 
@@ -8,19 +7,16 @@ namespace Game;
 /// The world map's name card: the display name asked for after the first hero choice. A name of at least five
 /// characters made of ASCII letters, digits, spaces and underscores is stored and the campaign starts at level "0".
 /// </summary>
-public sealed partial class WorldMapNameCard : Behaviour
+public sealed class WorldMapNameCard : Behaviour
 {
-    public const string TooShortNotice = "Name must be greater than 4 characters";
-    public const string BadCharactersNotice = "Name contains only characters, digits, spaces and underscores";
-    public const int MaxLength = 20;
+    public const string TooShortNotice = DisplayName.TooShortNotice;
+    public const string BadCharactersNotice = DisplayName.BadCharactersNotice;
+    public const int MaxLength = DisplayName.MaxLength;
 
     public InputField? nameInput;
     public Button? btn_Confirm;
 
     bool _accepted;
-
-    [GeneratedRegex("^[0-9A-Za-z _]+$")]
-    private static partial Regex NamePattern();
 
     protected override void Awake()
     {
@@ -32,13 +28,11 @@ public sealed partial class WorldMapNameCard : Behaviour
     {
         if (_accepted) return;
         string t = nameInput?.text ?? "";
-        if (t.Length < 5) { Notice(TooShortNotice); return; }
-        if (!NamePattern().IsMatch(t)) { Notice(BadCharactersNotice); return; }
+        if (DisplayName.Refusal(t) is { } refusal) { Notice(refusal); return; }
         _accepted = true;
         if (btn_Confirm != null) btn_Confirm.interactable = false;
         if (nameInput != null) nameInput.interactable = false;
-        Config.PLAYER_NAME = t;
-        Log.Info("NAME: " + t);
+        DisplayName.Store(t);
         PopupWorldMap.LoadLevelZero();
     }
 

@@ -165,20 +165,7 @@ public static class WorldMapScene
     {
         var root = new GameObject("PopupUpdateName", ui: true);
         root.transform.SetParent(canvas, false);
-        var bg = PopupFrame(root, "Your Name", new Vector2(860, 640), out var close, out _);
-        close.gameObject.SetActive(false);
-        var hintGo = Node(bg.transform, "Hint", Top, new Vector2(0, -160), new Vector2(760, 70), Top);
-        Text(hintGo, "At least 5 letters, digits, spaces or _", 36, Palette.TextMuted, TextAnchor.MiddleCenter, false);
-        var field = Node(bg.transform, "NameInput", Top, new Vector2(0, -250), new Vector2(700, 120), Top);
-        Image(field, "panel_dark", null, raycast: true);
-        var input = field.AddComponent<InputField>();
-        var text = TextChild(field.transform, "Text", "", 50, Palette.TextLight, TextAnchor.MiddleLeft, false, 30);
-        var placeholder = TextChild(field.transform, "Placeholder", "Tap to type", 50, Palette.TextMuted, TextAnchor.MiddleLeft, false, 30);
-        input.textComponent = text;
-        input.placeholder = placeholder;
-        input.characterLimit = WorldMapNameCard.MaxLength;
-        var ok = Button(bg.transform, "ConfirmBtn", "button_green", Bottom, new Vector2(0, 100), new Vector2(400, 130));
-        TextChild(ok.transform, "Text", "OK", 58, Palette.TextLight);
+        var (input, ok) = DisplayName.Layout(root);
         var card = root.AddComponent<WorldMapNameCard>();
         card.nameInput = input;
         card.btn_Confirm = ok;

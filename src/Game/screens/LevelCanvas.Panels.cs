@@ -9,10 +9,11 @@ namespace Game;
 // The level screen's own panels and the strategy screen controls that open them.
 public static partial class LevelCanvas
 {
-    /// <summary>The codex, its popup, pause and reinforcement panels, in drawing order.</summary>
+    /// <summary>The codex, its popup, pause, reinforcement and name panels, in drawing order.</summary>
     public static IEnumerable<Prefab?> OwnPanels() =>
     [
         TroopsPanel.Template, ReinforcementPopup.Template, PausePanel.Template, NewTroopPopup.Template,
+        PVPUpdateNamePanel.Template,
     ];
 
     /// <summary>The rating prompt and the no-connection popup: drawn above every other panel, since a level start

@@ -68,6 +68,42 @@ public sealed class LevelStartTests : LevelStartTestBase
         Assert.Contains("LotteryPanel", Root.panelOpenRequests);
     }
 
+    [Fact]
+    public void At_level_1_without_a_name_the_name_card_asks_for_one_refuses_a_bad_one_and_stores_a_good_one()
+    {
+        Config.PLAYER_NAME = "";
+        LoadNamed("1", 1);
+        UntilSettled();
+        var card = Root.GetPanel<PVPUpdateNamePanel>()!;
+        Assert.True(card._isActive);
+
+        void TypeAndConfirm(string name)
+        {
+            Host.TapObject(card.nameInput!.gameObject);
+            Host.Step();
+            Host.Type(new string('\b', 30));
+            Host.Type(name);
+            Host.TapObject(card.btn_Confirm!.gameObject);
+            Host.Step();
+        }
+
+        TypeAndConfirm("ab_1");
+        Assert.True(Host.IsTextVisible(DisplayName.TooShortNotice));
+        Assert.True(card._isActive);
+        Assert.Equal("", Config.PLAYER_NAME ?? "");
+
+        TypeAndConfirm("Rook_7");
+        Assert.Equal("Rook_7", Config.PLAYER_NAME);
+        Assert.True(Host.IsTextVisible(PVPUpdateNamePanel.AcceptedNotice));
+        Host.RunSeconds(1);
+        Assert.False(card.gameObject.activeInHierarchy);
+
+        // with a name stored, the next start asks for none
+        LoadNamed("1", 1);
+        UntilSettled();
+        Assert.False(Root.GetPanel<PVPUpdateNamePanel>()!._isActive);
+    }
+
     [Theory]
     [InlineData(10, false, false)]
     [InlineData(11, false, true)]
