@@ -136,7 +136,7 @@ public partial class BattleUI
 
         var noThanks = Button(bt, "NoThanksBtn", "white", Bottom, new Vector2(0, 36), new Vector2(300, 62), Palette.White.WithAlpha(0));
         noThanks.transition = SelectionTransition.None;
-        TextChild(noThanks.transform, "Text", "No, thanks", 36, Palette.TextMuted);
+        TextChild(noThanks.transform, "Text", "No, thanks", 38, Palette.TextDark);
         noThanks.gameObject.SetActive(false);
         ui.noThanksBtn = noThanks;
         return ui;
