@@ -103,6 +103,29 @@ public abstract class TutorialBase : Behaviour
     protected static WaitUntil Until(Func<bool> condition) => new(() => BattleStarted || condition());
 
     /// <summary>Hides the tutorial once the battle has begun (looked at every frame).</summary>
+    /// <summary>The opening of levels 1 and 2: point at the class's buy card until two are bought (more than
+    /// <paramref name="boughtAbove"/> troops on the board), then at the pair until they are merged.</summary>
+    protected IEnumerator BuyTwoAndMerge(Button? buyCard, Troop.Class cls, int boughtAbove, Func<int> classLevel, GameObject? mergeHand, float pairHole)
+    {
+        ResetOverlay();
+        step = "wait";
+        yield return new WaitForSeconds(0.5f);
+
+        HoleTo(buyCard);
+        HandAt(clickHand1, buyCard, HandOffset);
+        Say($"Buy two {cls}s");
+        step = "buy";
+        yield return Until(() => TroopsOnBoard() > boughtAbove || classLevel() >= 1);
+
+        Hide(clickHand1);
+        HoleOverPair(cls, mergeHand, pairHole);
+        Say($"Drag one {cls} onto the other to merge them");
+        step = "merge";
+        yield return Until(() => classLevel() >= 1);
+
+        Hide(mergeHand);
+    }
+
     protected IEnumerator EndCheck()
     {
         while (!BattleStarted) yield return null;
@@ -139,23 +162,8 @@ public sealed class TutorialLvl1 : TutorialBase
 
     protected override IEnumerator Run()
     {
-        ResetOverlay();
-        step = "wait";
-        yield return new WaitForSeconds(0.5f);
+        yield return BuyTwoAndMerge(warrriorBtn, Troop.Class.Warrior, 2, () => Config.WARRIOR_LEVEL, mergeHand, 240);
 
-        HoleTo(warrriorBtn);
-        HandAt(clickHand1, warrriorBtn, HandOffset);
-        Say("Buy two Warriors");
-        step = "buy";
-        yield return Until(() => TroopsOnBoard() > 2 || Config.WARRIOR_LEVEL >= 1);
-
-        Hide(clickHand1);
-        HoleOverPair(Troop.Class.Warrior, mergeHand, 240);
-        Say("Drag one Warrior onto the other to merge them");
-        step = "merge";
-        yield return Until(() => Config.WARRIOR_LEVEL >= 1);
-
-        Hide(mergeHand);
         HoleTo(startBtn);
         HandAt(clickHand2, startBtn, HandOffset);
         Say("Tap FIGHT!");
@@ -180,23 +188,8 @@ public sealed class TutorialLvl2 : TutorialBase
     protected override IEnumerator Run()
     {
         gameManager ??= GameManager.Instance;
-        ResetOverlay();
-        step = "wait";
-        yield return new WaitForSeconds(0.5f);
+        yield return BuyTwoAndMerge(archerBtn, Troop.Class.Archer, 3, () => Config.ARCHER_LEVEL, mergeHand, 120);
 
-        HoleTo(archerBtn);
-        HandAt(clickHand1, archerBtn, HandOffset);
-        Say("Buy two Archers");
-        step = "buy";
-        yield return Until(() => TroopsOnBoard() > 3 || Config.ARCHER_LEVEL >= 1);
-
-        Hide(clickHand1);
-        HoleOverPair(Troop.Class.Archer, mergeHand, 120);
-        Say("Drag one Archer onto the other to merge them");
-        step = "merge";
-        yield return Until(() => Config.ARCHER_LEVEL >= 1);
-
-        Hide(mergeHand);
         if (troopShopCover != null) troopShopCover.SetActive(true);
         ResetOverlay();
         Say("");

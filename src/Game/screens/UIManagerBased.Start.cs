@@ -207,7 +207,7 @@ public partial class UIManagerBased
 
         CountDownArenaData();
 
-        if (Config.CURRENT_LEVEL == 1 && string.IsNullOrEmpty(Config.PLAYER_NAME)) OpenNamedPanel("PVPUpdateNamePanel", true);
+        if (!skipStartPopups && Config.CURRENT_LEVEL == 1 && string.IsNullOrEmpty(Config.PLAYER_NAME)) OpenNamedPanel("PVPUpdateNamePanel", true);
     }
 
     /// <summary>The arena data countdown loses the seconds since its reference time; a date that cannot be read counts as no time.</summary>
