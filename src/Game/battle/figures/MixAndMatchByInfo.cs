@@ -174,7 +174,8 @@ public class MixAndMatchByInfo : Behaviour
         var baseS = data.FindSkin(baseSkin);
         if (baseS == null)
         {
-            Log.Warning($"hero figure '{data.name}' has no base skin '{baseSkin}'");
+            // No base skin chosen yet: the figure is dressed once its owner hands one in.
+            if (baseSkin.Length > 0) Log.Warning($"hero figure '{data.name}' has no base skin '{baseSkin}'");
             return false;
         }
         var armour = string.IsNullOrEmpty(skinInfo.armor) ? null : data.FindSkin(skinInfo.armor);

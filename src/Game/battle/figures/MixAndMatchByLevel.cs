@@ -186,7 +186,8 @@ public class MixAndMatchByLevel : Behaviour
         var baseS = data.FindSkin(baseSkin);
         if (baseS == null)
         {
-            Log.Warning($"troop figure '{data.name}' has no base skin '{baseSkin}'");
+            // No base skin chosen yet: the figure is dressed once its owner hands one in.
+            if (baseSkin.Length > 0) Log.Warning($"troop figure '{data.name}' has no base skin '{baseSkin}'");
             return false;
         }
         var armour = activeArmorIndex >= 0 && activeArmorIndex < armor.Length ? data.FindSkin(armor[activeArmorIndex]) : null;
