@@ -52,6 +52,9 @@ public static partial class FigureCatalogue
         for (int i = 0; i < m.VictoryStyles; i++) b.Animation(VictoryClip(i), m.Victory * (1 + 0.2f * i), true);
         b.Animation(UpgradeClip, 0.5f);
         b.Animation(DraggedClip, 0.5f, true);
+        // the end screen's hero: a level-up flourish and the stance after a lost battle
+        b.Animation("upgrade", 0.8f);
+        b.Animation("lose", 1.6f, true);
     }
 
     /// <summary>
