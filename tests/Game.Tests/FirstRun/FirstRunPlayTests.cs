@@ -58,15 +58,69 @@ public sealed class FirstRunPlayTests : FirstRunTestBase
         PlayTutorialLevels();
         for (int level = 3; level <= 10; level++)
         {
-            Console.WriteLine($"level {level}: opened {string.Join(",", Root.panelOpenRequests)} gold {Config.GOLD} board {string.Join(" ", BoardRecords())}");
+            Assert.Equal(level, Config.CURRENT_LEVEL);
+            Assert.Equal("0", Config.CURRENT_MAP);
+            Assert.Equal(7, Config.EQUIPPED_HERO_SKINS);
+            Assert.Equal(GameApp.GenericLevelScene, Host.ActiveScene.name);
             Assert.True(Host.RunUntil(StrategyUI.ArmiesStand, 120), "the armies did not come to stand");
-            Host.RunSeconds(2.5f);
+            Host.RunSeconds(2.5f); // the Guardian's and the Mage's fly-ins land on their cards
+            ulong gold = Config.GOLD;
             AnswerPopups();
+            if (level == 7)
+            {
+                // the hero caged on level 6 was offered for an ad, and watched
+                Assert.Single(RescueOffers);
+                Assert.Equal([7, RescueOffers[0]], Config.OWNED_HERO_SKINS);
+                Assert.Equal(7, Config.EQUIPPED_HERO_SKINS);
+            }
+            if (level == 9) Assert.True(Config.GOLD > gold, "the daily reward paid nothing");
             BuyAndMerge(level);
-            Console.WriteLine($"  bought: gold {Config.GOLD} board {string.Join(" ", BoardRecords())}");
             WinAndLeave(level, multiply: false);
             if (level < 10) UntilScene(GameApp.GenericLevelScene);
         }
+        Assert.True(NewTroops > 0, "no new troop was introduced");
+        Assert.Equal(11, Config.CURRENT_LEVEL);
+        Assert.Equal("null", Config.CURRENT_MAP);
+        Assert.Equal(["0"], Config.CONQUERED_MAPS);
+
+        // the country is free: the celebration, then the picker
+        var party = Canvas.GetComponentInChildren<RescuedPopup>(true)!;
+        Assert.True(Host.RunUntil(() => party.gameObject.activeInHierarchy, 60 * 3), "no rescue celebration after the tenth level");
+        Host.RunSeconds(3);
+        Assert.True(party.NpcPopup!.activeSelf);
+        Press(party.goBtn!);
+        Press(party.goBtn!);
+        UntilScene(SceneNames.MapPicker);
+
+        var picker = MapPickerController.Instance!;
+        GameObject ByMap(string name) => Countries.Single(c => c.GetComponent<MapItemAttribute>()!.mapName == name).gameObject;
+        Host.RunSeconds(1.2f);
+        Host.TapObject(ByMap("0"));
+        Host.Step();
+        Assert.True(Host.IsTextVisible(MapPickerController.RescuedNotice), "the freed country does not say so");
+        Host.RunSeconds(0.5f);
+        Host.TapObject(ByMap("5"));
+        Host.RunSeconds(0.5f);
+        Assert.True(picker.selectedPopup!.activeSelf);
+        Press(picker.mapPreview.playBtn!);
+        Press(picker.mapPreview.playBtn!);
+        Assert.Equal("5", Config.CURRENT_MAP);
+        Assert.Equal("5", Config.CURRENT_MAP_SKIN);
+        UntilScene(GameApp.GenericLevelScene);
+
+        // level 11 in the new country, with the hero chosen on the world map
+        Assert.Equal(11, Config.CURRENT_LEVEL);
+        Assert.Equal(7, Config.EQUIPPED_HERO_SKINS);
+        Assert.Contains(7, Config.OWNED_HERO_SKINS);
+        Assert.All(GameObject.Find("BG")!.GetComponentsInChildren<Engine.Rendering.SpriteRenderer>(true), sr => Assert.Equal(Config.CURRENT_MAP_BG, sr.sprite!.name));
+        Assert.True(Host.RunUntil(StrategyUI.ArmiesStand, 120), "the armies did not come to stand");
+        Host.RunSeconds(1f);
+        AnswerPopups();
+        Assert.True(GiftShown, "the gift board did not open at level 11");
+        BuyAndMerge(11);
+        WinAndLeave(11, multiply: false);
+        Assert.Equal(12, Config.CURRENT_LEVEL);
+        Assert.Equal("5", Config.CURRENT_MAP);
     }
 
     /// <summary>Answers whatever popup stands over the strategy screen, as a player does: "Later" on the rating
@@ -93,12 +147,11 @@ public sealed class FirstRunPlayTests : FirstRunTestBase
                     PressWhenShown(lottery.closeBtn!);
                     break;
                 case DailyRewardPanel daily:
-                    ulong gold = Config.GOLD;
                     PressWhenShown(daily.collectBtn!);
-                    DailyCollected = Config.GOLD > gold || DailyCollected;
                     break;
                 case GiftPanel gift:
                     PressWhenShown(gift.closeBtn!);
+                    GiftShown = true;
                     break;
                 case NewTroopPopup news:
                     NewTroops++;
@@ -119,7 +172,7 @@ public sealed class FirstRunPlayTests : FirstRunTestBase
         Press(b);
     }
 
-    bool DailyCollected;
+    bool GiftShown;
     readonly List<int> RescueOffers = [];
     int NewTroops;
 
@@ -282,7 +335,16 @@ public sealed class FirstRunPlayTests : FirstRunTestBase
         Host.RunSeconds(0.4f);
         if (multiply)
         {
+            // free below level 3; the win of level 2 already stands at level 3, so that one is an ad, watched
+            int ads = AdReasons.Count;
             Press(EndScreen.getMultiplyBtn!);
+            if (Config.CURRENT_LEVEL >= BattleUI.AdMultiplyLevel)
+            {
+                Assert.True(Host.RunUntil(() => AdReasons.Count > ads && !Ads.AdOnScreen, 60 * 5), "the multiplier's ad did not play");
+                Assert.Equal(AnalyticsManager.RewardFor.MultiplyReward, AdReasons[^1]);
+                Host.Step(2);
+            }
+            else Assert.Equal(ads, AdReasons.Count);
             Assert.Equal(gold + reward + reward * (ulong)EndScreen.multiplier, Config.GOLD);
         }
         else
