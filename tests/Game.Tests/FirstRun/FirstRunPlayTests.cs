@@ -28,7 +28,7 @@ public sealed class FirstRunPlayTests : FirstRunTestBase
         Host.RunSeconds(0.2f);
         Assert.True(Map.tutorialWorldMap!.tf_Hand!.gameObject.activeSelf);
 
-        Host.TapObject(Countries.Single(c => c.gameObject.Name == country).gameObject);
+        Host.Tap(OnScreen(Countries.Single(c => c.gameObject.Name == country).gameObject));
         Host.RunSeconds(0.5f);
         Assert.True(Map.popupChosenSkin!.gameObject.activeSelf, "the hero card did not open");
         Assert.True(Config.TUT_WORLD_MAP_DONE);
@@ -50,7 +50,7 @@ public sealed class FirstRunPlayTests : FirstRunTestBase
     [Fact]
     public void A_new_player_frees_the_first_country_and_starts_level_11_in_the_next()
     {
-        ChooseTheFirstCountry("7", "Rook_42");
+        ChooseTheFirstCountry("1", "Rook_42");
         Assert.Equal(0, Config.CURRENT_LEVEL);
         Assert.Equal("0", Config.CURRENT_MAP);
         Assert.Equal(4UL, Config.GOLD);
@@ -60,7 +60,7 @@ public sealed class FirstRunPlayTests : FirstRunTestBase
         {
             Assert.Equal(level, Config.CURRENT_LEVEL);
             Assert.Equal("0", Config.CURRENT_MAP);
-            Assert.Equal(7, Config.EQUIPPED_HERO_SKINS);
+            Assert.Equal(1, Config.EQUIPPED_HERO_SKINS);
             Assert.Equal(GameApp.GenericLevelScene, Host.ActiveScene.name);
             Assert.True(Host.RunUntil(StrategyUI.ArmiesStand, 120), "the armies did not come to stand");
             Host.RunSeconds(2.5f); // the Guardian's and the Mage's fly-ins land on their cards
@@ -70,8 +70,8 @@ public sealed class FirstRunPlayTests : FirstRunTestBase
             {
                 // the hero caged on level 6 was offered for an ad, and watched
                 Assert.Single(RescueOffers);
-                Assert.Equal([7, RescueOffers[0]], Config.OWNED_HERO_SKINS);
-                Assert.Equal(7, Config.EQUIPPED_HERO_SKINS);
+                Assert.Equal([1, RescueOffers[0]], Config.OWNED_HERO_SKINS);
+                Assert.Equal(1, Config.EQUIPPED_HERO_SKINS);
             }
             if (level == 9) Assert.True(Config.GOLD > gold, "the daily reward paid nothing");
             BuyAndMerge(level);
@@ -95,11 +95,11 @@ public sealed class FirstRunPlayTests : FirstRunTestBase
         var picker = MapPickerController.Instance!;
         GameObject ByMap(string name) => Countries.Single(c => c.GetComponent<MapItemAttribute>()!.mapName == name).gameObject;
         Host.RunSeconds(1.2f);
-        Host.TapObject(ByMap("0"));
+        Host.Tap(OnScreen(ByMap("0")));
         Host.Step();
         Assert.True(Host.IsTextVisible(MapPickerController.RescuedNotice), "the freed country does not say so");
         Host.RunSeconds(0.5f);
-        Host.TapObject(ByMap("5"));
+        Host.Tap(OnScreen(ByMap("5")));
         Host.RunSeconds(0.5f);
         Assert.True(picker.selectedPopup!.activeSelf);
         Press(picker.mapPreview.playBtn!);
@@ -110,8 +110,8 @@ public sealed class FirstRunPlayTests : FirstRunTestBase
 
         // level 11 in the new country, with the hero chosen on the world map
         Assert.Equal(11, Config.CURRENT_LEVEL);
-        Assert.Equal(7, Config.EQUIPPED_HERO_SKINS);
-        Assert.Contains(7, Config.OWNED_HERO_SKINS);
+        Assert.Equal(1, Config.EQUIPPED_HERO_SKINS);
+        Assert.Contains(1, Config.OWNED_HERO_SKINS);
         Assert.All(GameObject.Find("BG")!.GetComponentsInChildren<Engine.Rendering.SpriteRenderer>(true), sr => Assert.Equal(Config.CURRENT_MAP_BG, sr.sprite!.name));
         Assert.True(Host.RunUntil(StrategyUI.ArmiesStand, 120), "the armies did not come to stand");
         Host.RunSeconds(1f);
@@ -275,7 +275,7 @@ public sealed class FirstRunPlayTests : FirstRunTestBase
         Assert.Equal(1, Config.ARCHER_LEVEL);
         UntilTutorialStep(2, "peek");
         Host.RunSeconds(0.3f);
-        Host.Press(Host.ScreenPointOf(At("StrategyPhase/Footer/Peek")));
+        Host.Press(OnScreen(At("StrategyPhase/Footer/Peek")));
         Host.RunSeconds(1f);
         Assert.True(GameManager.Instance!.isPeek);
         Host.Release();

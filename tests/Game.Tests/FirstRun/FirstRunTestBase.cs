@@ -86,12 +86,21 @@ public abstract class FirstRunTestBase : ConfigTestBase
 
     protected int Interstitials;
 
-    /// <summary>Taps an object where it is drawn and lets a frame run.</summary>
+    /// <summary>Taps an object where it is drawn (it must be on the screen) and lets a frame run.</summary>
     protected void Press(GameObject go)
     {
         Assert.True(go.activeInHierarchy, $"'{go.Name}' is not on screen");
-        Host.TapObject(go);
+        Host.Tap(OnScreen(go));
         Host.Step();
+    }
+
+    /// <summary>Where a player can touch an object: its point on the screen, which must lie inside the screen.</summary>
+    protected Vector2 OnScreen(GameObject go)
+    {
+        var p = Host.ScreenPointOf(go);
+        Assert.True(p.X >= 0 && p.Y >= 0 && p.X <= Engine.Rendering.Screen.width && p.Y <= Engine.Rendering.Screen.height, $"'{go.Name}' lies off the screen at {p}");
+        Console.WriteLine($"TAP {go.Name} {p.X:0} {Engine.Rendering.Screen.height - p.Y:0} t={Engine.Timing.Time.time:0.0}");
+        return p;
     }
 
     protected void Press(Component c) => Press(c.gameObject);
@@ -103,8 +112,8 @@ public abstract class FirstRunTestBase : ConfigTestBase
     /// <summary>Presses on one board slot's troop, carries it to another slot over a few frames and lets go.</summary>
     protected void DragTroop(int from, int to)
     {
-        var a = Host.ScreenPointOf(BoardManager.Instance!.slots[from].gameObject);
-        var b = Host.ScreenPointOf(BoardManager.Instance!.slots[to].gameObject);
+        var a = OnScreen(BoardManager.Instance!.slots[from].gameObject);
+        var b = OnScreen(BoardManager.Instance!.slots[to].gameObject);
         Host.Press(a);
         for (int i = 1; i <= 8; i++)
         {
