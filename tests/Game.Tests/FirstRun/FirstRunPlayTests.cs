@@ -124,7 +124,8 @@ public sealed class FirstRunPlayTests : FirstRunTestBase
     }
 
     /// <summary>Answers whatever popup stands over the strategy screen, as a player does: "Later" on the rating
-    /// prompt, the ad on the rescued hero's offer, "Got it" on a new troop.</summary>
+    /// prompt, the ad on the rescued hero's offer, close on the lottery and the gift board, collect on the daily
+    /// reward, "Got it" on a new troop.</summary>
     void AnswerPopups()
     {
         for (int guard = 0; guard < 6; guard++)
@@ -208,14 +209,6 @@ public sealed class FirstRunPlayTests : FirstRunTestBase
                 ulong gold = Config.GOLD;
                 Press("StrategyPhase/BuyButtons/" + cheapest.card);
                 AnswerPopups();
-                if (Config.GOLD >= gold)
-                {
-                    foreach (var l in LogLines.TakeLast(15)) Console.WriteLine("LOG " + l);
-                    var card = At("StrategyPhase/BuyButtons/" + cheapest.card);
-                    Console.WriteLine($"card at {Host.ScreenPointOf(card)} price {PriceOf(cheapest.cls)} gold {gold} now {Config.GOLD} board {string.Join(" ", BoardRecords())} barrack {string.Join(",", Config.BARRACK)} count {Config.GUARDIAN_BUY_COUNT} ads {string.Join(",", AdReasons)} adbtn {At("StrategyPhase/BuyButtons/GuardianAd").activeInHierarchy}");
-                    foreach (var g in Canvas.GetComponentsInChildren<Transform>(true).Where(t => t.gameObject.activeInHierarchy && t.gameObject.Name.Contains("FlyIn")))
-                        Console.WriteLine($"flyin {g.gameObject.Name} at {Host.ScreenPointOf(g.gameObject)}");
-                }
                 Assert.True(Config.GOLD < gold, $"level {level}: the {cheapest.card} card took no gold");
                 changed = true;
             }

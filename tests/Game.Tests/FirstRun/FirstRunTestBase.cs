@@ -64,7 +64,7 @@ public abstract class FirstRunTestBase : ConfigTestBase
     /// <summary>Waits for the switch to the named scene and for its iris to open fully (taps do not pass it).</summary>
     protected void UntilScene(string name, float seconds = 8)
     {
-        Assert.True(Host.RunUntil(() => Loaded.Contains(name), (int)(seconds * 60)),
+        Assert.True(Host.RunUntil(() => { CloseAnInterstitial(); return Loaded.Contains(name); }, (int)(seconds * 60)),
             $"scene '{name}' did not load (loaded: {string.Join(", ", Loaded)}, active: {Host.ActiveScene.name})");
         Host.Step();
         bool open = Host.RunUntil(() =>
@@ -76,10 +76,10 @@ public abstract class FirstRunTestBase : ConfigTestBase
         Loaded.Clear();
     }
 
-    /// <summary>An interstitial between levels is closed with its close control once it may be.</summary>
+    /// <summary>An interstitial (or the app-open ad of a returning launch) is closed with its close control once it may be.</summary>
     protected void CloseAnInterstitial()
     {
-        if (Ads.Services.Screen.Current is not { Kind: Platform.Ads.FullScreenKind.Interstitial, CanClose: true }) return;
+        if (Ads.Services.Screen.Current is not { Kind: not Platform.Ads.FullScreenKind.Rewarded, CanClose: true }) return;
         Interstitials++;
         Host.Tap(Platform.Ads.AdScreen.CloseControl().centre);
     }
@@ -99,7 +99,6 @@ public abstract class FirstRunTestBase : ConfigTestBase
     {
         var p = Host.ScreenPointOf(go);
         Assert.True(p.X >= 0 && p.Y >= 0 && p.X <= Engine.Rendering.Screen.width && p.Y <= Engine.Rendering.Screen.height, $"'{go.Name}' lies off the screen at {p}");
-        Console.WriteLine($"TAP {go.Name} {p.X:0} {Engine.Rendering.Screen.height - p.Y:0} t={Engine.Timing.Time.time:0.0}");
         return p;
     }
 

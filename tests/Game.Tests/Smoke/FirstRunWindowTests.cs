@@ -185,6 +185,6 @@ public class FirstRunWindowTests
                 Assert.True(gold >= 10_000, $"the tenth level's win was not paid ({gold})");
             }
         }
-        finally { Console.WriteLine("KEEP " + root); }
+        finally { try { Directory.Delete(root, true); } catch (IOException) { } }
     }
 }
