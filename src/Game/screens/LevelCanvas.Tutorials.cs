@@ -29,9 +29,10 @@ public static partial class LevelCanvas
         mask.padding = 12;
         var hole = (RectTransform)Node(overlay.transform, "Hole", Center, Vector2.Zero, Vector2.Zero, Center).transform;
         mask.target = hole;
-        var hintNode = Node(overlay.transform, "Hint", Center, new Vector2(0, 530), new Vector2(960, 120), Center);
+        // right of the top-left corner's round buttons, so that they and their captions stay in sight
+        var hintNode = Node(overlay.transform, "Hint", Center, new Vector2(90, 530), new Vector2(840, 130), Center);
         Fill(hintNode, Palette.PanelDarkEdge.WithAlpha(0.85f), 30);
-        var hint = TextChild(hintNode.transform, "HintTxt", "", 50, Palette.TextLight, inset: 20);
+        var hint = TextChild(hintNode.transform, "HintTxt", "", 46, Palette.TextLight, inset: 20);
         overlay.SetActive(false);
 
         var strategy = root.Find("StrategyPhase")!;

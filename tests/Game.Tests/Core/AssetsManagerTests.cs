@@ -8,6 +8,7 @@ namespace Game.Tests.Core;
 public sealed class AssetsManagerTests : ConfigTestBase
 {
     readonly HeadlessHost _host = new();
+    readonly Func<bool> _isReachable = AssetsManager.IsReachable;
 
     public AssetsManagerTests()
     {
@@ -21,7 +22,7 @@ public sealed class AssetsManagerTests : ConfigTestBase
     {
         UIArenaHallManager.Instance = null;
         AdsManager.Instance = null;
-        AssetsManager.IsReachable = () => true;
+        AssetsManager.IsReachable = _isReachable; // later cases read the device's network again
         _host.Dispose();
         base.Dispose();
     }

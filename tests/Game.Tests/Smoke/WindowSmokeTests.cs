@@ -10,7 +10,10 @@ public class WindowSmokeTests
         typeof(WindowSmokeTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
             .First(a => a.Key == "DesktopExecutable").Value!;
 
-    static (int code, string output) RunDesktop(params string[] args)
+    internal static (int code, string output) RunDesktop(params string[] args) => RunDesktop(120, args);
+
+    /// <summary>Runs the desktop executable with <paramref name="args"/>; fails after <paramref name="seconds"/>.</summary>
+    internal static (int code, string output) RunDesktop(int seconds, params string[] args)
     {
         var exe = Path.GetFullPath(Executable);
         Assert.True(File.Exists(exe), $"desktop build missing at {exe}");
@@ -23,7 +26,7 @@ public class WindowSmokeTests
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000)) { p.Kill(true); Assert.Fail("the desktop run did not finish in 120 s"); }
+        if (!p.WaitForExit(seconds * 1000)) { p.Kill(true); Assert.Fail($"the desktop run did not finish in {seconds} s"); }
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
 
