@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Hosting;
 using Game.Tests.Core;
+using Game.Tests.Fakes;
 
 namespace Game.Tests.Board;
 
@@ -73,19 +74,7 @@ public abstract class BoardTestBase : ConfigTestBase
         DragScreen(a, b);
     }
 
-    protected void DragScreen(Vector2 a, Vector2 b)
-    {
-        Host.Press(a);
-        const int steps = 8;
-        for (int i = 1; i <= steps; i++)
-        {
-            Host.Move(Vector2.Lerp(a, b, i / (float)steps));
-            Host.Step();
-        }
-        Host.Step(2);
-        Host.Release();
-        Host.Step();
-    }
+    protected void DragScreen(Vector2 a, Vector2 b) => Host.DragAlong(a, b);
 
     protected void TapSlot(int slot)
     {

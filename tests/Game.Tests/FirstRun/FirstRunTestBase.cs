@@ -113,15 +113,7 @@ public abstract class FirstRunTestBase : ConfigTestBase
     {
         var a = OnScreen(BoardManager.Instance!.slots[from].gameObject);
         var b = OnScreen(BoardManager.Instance!.slots[to].gameObject);
-        Host.Press(a);
-        for (int i = 1; i <= 8; i++)
-        {
-            Host.Move(Vector2.Lerp(a, b, i / 8f));
-            Host.Step();
-        }
-        Host.Step(2);
-        Host.Release();
-        Host.Step();
+        Host.DragAlong(a, b);
     }
 
     /// <summary>What each board slot holds, as its saved record.</summary>

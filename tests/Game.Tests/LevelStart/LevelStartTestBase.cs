@@ -77,20 +77,7 @@ public abstract class LevelStartTestBase : BoardTestBase
     protected static int CountOnBoard(Troop.Class c) => BoardManager.Instance!.troops.Count(t => t && t!.troopClass == c);
 
     /// <summary>Presses on one board slot's troop, carries it to another slot over a few frames and lets go.</summary>
-    protected void DragTroop(int from, int to)
-    {
-        var a = Host.ScreenPointOf(BoardManager.Instance!.slots[from].gameObject);
-        var b = Host.ScreenPointOf(BoardManager.Instance!.slots[to].gameObject);
-        Host.Press(a);
-        for (int i = 1; i <= 8; i++)
-        {
-            Host.Move(Vector2.Lerp(a, b, i / 8f));
-            Host.Step();
-        }
-        Host.Step(2);
-        Host.Release();
-        Host.Step();
-    }
+    protected void DragTroop(int from, int to) => DragSlot(from, to);
 
     protected static Label LabelAt(string path) => Canvas.Find(path)!.GetComponent<Label>()!;
 }
