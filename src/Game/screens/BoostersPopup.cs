@@ -183,10 +183,10 @@ public class BoostersPopup : BasePanel
             var (name, title, line, icon) = Entries[i];
             var entry = Node(list.transform, name, Top, Vector2.Zero, new Vector2(800, 220), Center);
             Image(entry, "row");
-            Icon(entry.transform, "Icon", icon, new Vector2(30, 0), 130, Left);
-            var t = Text(Node(entry.transform, "Title", Left, new Vector2(170, 30), new Vector2(380, 70), Left), title, 46, Palette.TextDark, TextAnchor.MiddleLeft);
+            Icon(entry.transform, "Icon", icon, new Vector2(85, 0), 120, Left);
+            var t = Text(Node(entry.transform, "Title", Left, new Vector2(170, 30), new Vector2(340, 70), Left), title, 40, Palette.TextDark, TextAnchor.MiddleLeft);
             t.wrap = false;
-            Text(Node(entry.transform, "Line", Left, new Vector2(170, -38), new Vector2(380, 50), Left), line, 32, Palette.TextDark.WithAlpha(0.8f), TextAnchor.MiddleLeft, bold: false);
+            Text(Node(entry.transform, "Line", Left, new Vector2(170, -38), new Vector2(340, 50), Left), line, 32, Palette.TextDark.WithAlpha(0.8f), TextAnchor.MiddleLeft, bold: false);
 
             var b = Button(entry.transform, "Button", "button_green", Right, new Vector2(-140, 0), new Vector2(230, 110));
             TextChild(b.transform, "Text", "Get", 46, Palette.TextLight);
