@@ -39,8 +39,12 @@ internal sealed unsafe class SmoothShapes : IDisposable
         finally { NativeMemory.Free(pixels); }
         GenTextureMipmaps(ref _disc);
         SetTextureFilter(_disc, TextureFilter.Bilinear);
-        // Plain shapes keep raylib's 1x1 white texture: sampling the disc for them (one texture for all shapes,
-        // fewer batches) measured slower under the software rasteriser, whose cost is filling, not draw calls.
+        // Plain shapes (triangles, rectangles, lines) sample a small white square in the disc's middle instead of
+        // a texture of their own, so shapes, circles and corners share one batch: every change of texture ends a
+        // batch, and under the software rasteriser each batch costs far more than its pixels. The square is small
+        // enough that even the deepest level a thin sliver picks is still the disc's opaque middle: the colours are
+        // those of plain white.
+        SetShapesTexture(_disc, new Rectangle(Half - 4, Half - 4, 8, 8));
         _loaded = true;
     }
 
@@ -78,6 +82,8 @@ internal sealed unsafe class SmoothShapes : IDisposable
     {
         if (!_loaded) return;
         _loaded = false;
+        SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            new Rectangle(0, 0, 1, 1));
         UnloadTexture(_disc);
     }
 }
