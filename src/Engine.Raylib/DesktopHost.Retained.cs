@@ -19,7 +19,7 @@ public sealed partial class DesktopHost
     /// <summary>Past this share of the view changed, the whole view is drawn again as one rectangle.</summary>
     const float FullRedrawShare = 0.7f;
     /// <summary>More changed rectangles than this are joined into their common bounds.</summary>
-    const int MaxDirtyRects = 12;
+    const int MaxDirtyRects = 24;
     /// <summary>Added around every command's bounds: soft edges, line ends, filtering.</summary>
     const float BoundsPad = 3f;
 
@@ -95,7 +95,8 @@ public sealed partial class DesktopHost
                 _baseClip = r;
                 _clips.Clear();
                 SetScissor(r);
-                DrawRectangleRec(r, dark);
+                // the window's dark backing shows only through a see-through clear colour
+                if (clearColor.A != 255) DrawRectangleRec(r, dark);
                 DrawRectangleRec(r, clearColor);
                 DrawCommands(list, 0, list.Commands.Count);
             }
@@ -207,20 +208,16 @@ public sealed partial class DesktopHost
             var r = Intersect(_dirty[i], view);
             if (r.Width <= 0 || r.Height <= 0) _dirty.RemoveAt(i); else _dirty[i] = r;
         }
-        bool joined = true;
-        while (joined)
+        // neighbouring commands mostly belong to one figure: fold each into the last rectangle first (one pass)
+        int kept = 0;
+        for (int i = 0; i < _dirty.Count; i++)
         {
-            joined = false;
-            for (int i = 0; i < _dirty.Count && !joined; i++)
-                for (int j = i + 1; j < _dirty.Count; j++)
-                {
-                    if (!Touch(_dirty[i], _dirty[j])) continue;
-                    _dirty[i] = Union(_dirty[i], _dirty[j]);
-                    _dirty.RemoveAt(j);
-                    joined = true;
-                    break;
-                }
+            if (kept > 0 && WorthJoining(_dirty[kept - 1], _dirty[i])) _dirty[kept - 1] = Union(_dirty[kept - 1], _dirty[i]);
+            else _dirty[kept++] = _dirty[i];
         }
+        _dirty.RemoveRange(kept, _dirty.Count - kept);
+        JoinWhile(WorthJoining);
+        if (_dirty.Count > MaxDirtyRects) JoinWhile(Touch);
         if (_dirty.Count > MaxDirtyRects)
         {
             var all = _dirty[0];
@@ -228,9 +225,44 @@ public sealed partial class DesktopHost
             _dirty.Clear();
             _dirty.Add(all);
         }
+        // whole pixels: the clear fill must cover exactly the rows and columns the scissor lets through
         float area = 0;
-        foreach (var r in _dirty) area += r.Width * r.Height;
+        for (int i = 0; i < _dirty.Count; i++)
+        {
+            var r = _dirty[i];
+            float x0 = MathF.Floor(r.X), y0 = MathF.Floor(r.Y);
+            r = new Rectangle(x0, y0, MathF.Ceiling(r.X + r.Width) - x0, MathF.Ceiling(r.Y + r.Height) - y0);
+            _dirty[i] = r;
+            area += r.Width * r.Height;
+        }
         return area > FullRedrawShare * _vw * _vh;
+    }
+
+    /// <summary>Pixels a separate pass may waste before two rectangles are drawn as one: each pass has a cost of its own.</summary>
+    const float JoinSlack = 1500f;
+
+    static float Area(Rectangle r) => r.Width * r.Height;
+
+    /// <summary>Joined only where one pass costs less than two: drawing an overlap twice is right, only slower.</summary>
+    static bool WorthJoining(Rectangle a, Rectangle b) =>
+        Touch(a, b) && Area(Union(a, b)) <= 1.15f * (Area(a) + Area(b)) + JoinSlack;
+
+    void JoinWhile(Func<Rectangle, Rectangle, bool> join)
+    {
+        bool joined = true;
+        while (joined && _dirty.Count > 1)
+        {
+            joined = false;
+            for (int i = 0; i < _dirty.Count && !joined; i++)
+                for (int j = i + 1; j < _dirty.Count; j++)
+                {
+                    if (!join(_dirty[i], _dirty[j])) continue;
+                    _dirty[i] = Union(_dirty[i], _dirty[j]);
+                    _dirty.RemoveAt(j);
+                    joined = true;
+                    break;
+                }
+        }
     }
 
     static bool Touch(Rectangle a, Rectangle b) =>
