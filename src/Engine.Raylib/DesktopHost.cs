@@ -101,7 +101,8 @@ public sealed partial class DesktopHost
             Runtime.Frame(GetFrameTime(), GetTime(), input);
 
             BeginDrawing();
-            ClearBackground(new RColor(12, 12, 16, 255));
+            // the kept frame is copied over the whole view: only bars beside a letterboxed view need clearing
+            if (!_canvasValid || _vw != GetRenderWidth() || _vh != GetRenderHeight()) ClearBackground(new RColor(12, 12, 16, 255));
             DrawFrame(Runtime.Render.Frame, Runtime.Render.ClearColor);
             frame++;
             bool last = _options.Frames > 0 && frame >= _options.Frames;
