@@ -12,7 +12,7 @@ namespace Engine.RaylibHost;
 /// now) become a few rectangles, and inside each of them, under a scissor, everything that touches it is drawn again
 /// in order over the clear colour. Outside them the texture already holds exactly those pixels, so the picture is
 /// the same as drawing everything; the software rasteriser is spared the idle parts of the screen. The texture is
-/// copied to the window without blending.
+/// copied to the window as it is (a framebuffer copy, no blending).
 /// </summary>
 public sealed partial class DesktopHost
 {
@@ -60,6 +60,17 @@ public sealed partial class DesktopHost
         KeepLast(list);
 
         Rlgl.DrawRenderBatchActive();
+        int renderH = GetRenderHeight();
+        if (GetRenderWidth() == GetScreenWidth() && renderH == GetScreenHeight())
+        {
+            // a straight copy of the pixels (no texture sampling): the cheapest way under the software rasteriser
+            Rlgl.BindFramebuffer(ReadFramebuffer, _canvas.Id);
+            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+            BlitFramebuffer(0, 0, _vw, _vh, _ox, renderH - _oy - _vh, _ox + _vw, renderH - _oy, ColorBufferBit);
+            Rlgl.BindFramebuffer(Framebuffer, 0);
+            return true;
+        }
+        // a scaled window (high density screens): drawn as a texture through the screen's scale
         Rlgl.DisableColorBlend();
         DrawTextureRec(_canvas.Texture, new Rectangle(0, 0, _vw, -_vh), new Vector2(_ox, _oy), RColor.White);
         Rlgl.DrawRenderBatchActive();
@@ -358,6 +369,13 @@ public sealed partial class DesktopHost
         (_lastBounds, _bounds) = (_bounds, _lastBounds);
         _lastCount = n;
     }
+
+    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40;
+    const int ColorBufferBit = 0x4000;
+
+    /// <summary>Copies a rectangle (corners, rows from the bottom) from the read to the draw framebuffer.</summary>
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     void UnloadCanvas()
     {
