@@ -35,6 +35,8 @@ public sealed partial class DesktopHost
     readonly SmoothShapes _shapes = new();
     readonly Stack<Rectangle> _clips = new();
     int _ox, _oy, _vw, _vh;
+    /// <summary>The scissor the frame's own clips stay inside (the view, or the rectangle being drawn again).</summary>
+    Rectangle _baseClip;
 
     public EngineRuntime Runtime { get; }
 
@@ -79,7 +81,7 @@ public sealed partial class DesktopHost
             audio.Dispose();
             _fonts.Unload();
             _shapes.Dispose();
-            UnloadStaticLayer();
+            UnloadCanvas();
             CloseWindow();
         }
     }
@@ -99,7 +101,8 @@ public sealed partial class DesktopHost
             Runtime.Frame(GetFrameTime(), GetTime(), input);
 
             BeginDrawing();
-            ClearBackground(new RColor(12, 12, 16, 255));
+            // the kept frame is copied over the whole view: only bars beside a letterboxed view need clearing
+            if (!_canvasValid || _vw != GetRenderWidth() || _vh != GetRenderHeight()) ClearBackground(new RColor(12, 12, 16, 255));
             DrawFrame(Runtime.Render.Frame, Runtime.Render.ClearColor);
             frame++;
             bool last = _options.Frames > 0 && frame >= _options.Frames;
@@ -177,12 +180,14 @@ public sealed partial class DesktopHost
 
     void DrawFrame(DrawList list, EColor clear)
     {
-        DrawRectangle(_ox, _oy, _vw, _vh, C(clear));
         _clips.Clear();
-        BeginScissorMode(_ox, _oy, _vw, _vh);
-        int from = DrawStaticLayer(list, clear);
-        DrawCommands(list, from, list.Commands.Count);
-        EndScissorMode();
+        _baseClip = new Rectangle(_ox, _oy, _vw, _vh);
+        if (DrawRetained(list, clear)) return;
+        DrawRectangle(_ox, _oy, _vw, _vh, C(clear));
+        SetScissor(_baseClip);
+        DrawCommands(list, 0, list.Commands.Count);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
     }
 
     void DrawCommands(DrawList list, int from, int to)
@@ -192,6 +197,7 @@ public sealed partial class DesktopHost
         for (int ci = from; ci < to; ci++)
         {
             var cmd = cmds[ci];
+            if (_culling && Culled(ci, cmd.Kind)) continue;
             var col = C(cmd.Color);
             switch (cmd.Kind)
             {
@@ -234,18 +240,16 @@ public sealed partial class DesktopHost
                         var tl = S(new Vector2(cmd.P0.X, cmd.P0.Y + cmd.P1.Y));
                         var r = new Rectangle(tl.X, tl.Y, cmd.P1.X, cmd.P1.Y);
                         if (_clips.Count > 0) r = Intersect(r, _clips.Peek());
-                        else r = Intersect(r, new Rectangle(_ox, _oy, _vw, _vh));
+                        else r = Intersect(r, _baseClip);
                         _clips.Push(r);
-                        EndScissorMode();
-                        BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+                        SetScissor(r);
                         break;
                     }
                 case DrawKind.PopClip:
                     {
                         if (_clips.Count > 0) _clips.Pop();
-                        EndScissorMode();
-                        var r = _clips.Count > 0 ? _clips.Peek() : new Rectangle(_ox, _oy, _vw, _vh);
-                        BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+                        var r = _clips.Count > 0 ? _clips.Peek() : _baseClip;
+                        SetScissor(r);
                         break;
                     }
             }

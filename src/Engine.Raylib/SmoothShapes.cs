@@ -19,7 +19,11 @@ internal sealed unsafe class SmoothShapes : IDisposable
 
     public void Load()
     {
-        var pixels = (byte*)NativeMemory.Alloc(Size * Size * 4);
+        // the whole chain of levels is made here: asking the driver to make them costs the software rasteriser
+        // a shader compile at start-up
+        int levels = 1, total = 0;
+        for (int s = Size; s >= 1; s /= 2) { total += s * s * 4; if (s > 1) levels++; }
+        var pixels = (byte*)NativeMemory.Alloc((nuint)total);
         try
         {
             float r = Half - 1f;
@@ -33,14 +37,32 @@ internal sealed unsafe class SmoothShapes : IDisposable
                     p[0] = p[1] = p[2] = 255;
                     p[3] = (byte)(a * 255 + 0.5f);
                 }
-            var img = new Image { Data = pixels, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            byte* src = pixels;
+            for (int s = Size / 2; s >= 1; s /= 2)
+            {
+                byte* dst = src + 2 * s * 2 * s * 4;
+                int w = 2 * s;
+                for (int y = 0; y < s; y++)
+                    for (int x = 0; x < s; x++)
+                        for (int c = 0; c < 4; c++)
+                        {
+                            int sum = src[((2 * y) * w + 2 * x) * 4 + c] + src[((2 * y) * w + 2 * x + 1) * 4 + c]
+                                + src[((2 * y + 1) * w + 2 * x) * 4 + c] + src[((2 * y + 1) * w + 2 * x + 1) * 4 + c];
+                            dst[(y * s + x) * 4 + c] = (byte)((sum + 2) / 4);
+                        }
+                src = dst;
+            }
+            var img = new Image { Data = pixels, Width = Size, Height = Size, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             _disc = LoadTextureFromImage(img);
         }
         finally { NativeMemory.Free(pixels); }
-        GenTextureMipmaps(ref _disc);
         SetTextureFilter(_disc, TextureFilter.Bilinear);
-        // Plain shapes keep raylib's 1x1 white texture: sampling the disc for them (one texture for all shapes,
-        // fewer batches) measured slower under the software rasteriser, whose cost is filling, not draw calls.
+        // Plain shapes (triangles, rectangles, lines) sample a small white square in the disc's middle instead of
+        // a texture of their own, so shapes, circles and corners share one batch: every change of texture ends a
+        // batch, and under the software rasteriser each batch costs far more than its pixels. The square is small
+        // enough that even the deepest level a thin sliver picks is still the disc's opaque middle: the colours are
+        // those of plain white.
+        SetShapesTexture(_disc, new Rectangle(Half - 4, Half - 4, 8, 8));
         _loaded = true;
     }
 
@@ -78,6 +100,8 @@ internal sealed unsafe class SmoothShapes : IDisposable
     {
         if (!_loaded) return;
         _loaded = false;
+        SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            new Rectangle(0, 0, 1, 1));
         UnloadTexture(_disc);
     }
 }

@@ -249,14 +249,18 @@ public static class FigurePainter
                 _list.Ellipse(P(centre), new Vector2(MathF.Abs(_m.M11) * rx, MathF.Abs(_m.M22) * ry), col);
                 return;
             }
-            Span<Vector2> pts = stackalloc Vector2[12];
+            Span<Vector2> pts = stackalloc Vector2[EllipseSteps];
+            var unit = UnitCircle;
             for (int i = 0; i < pts.Length; i++)
-            {
-                float t = i * MathF.Tau / pts.Length;
-                pts[i] = P(centre + new Vector2(MathF.Cos(t) * rx, MathF.Sin(t) * ry));
-            }
+                pts[i] = P(centre + new Vector2(unit[i].X * rx, unit[i].Y * ry));
             _list.Polygon(pts, col);
         }
+
+        const int EllipseSteps = 12;
+
+        /// <summary>The turned ellipse's corner directions, worked out once (the same values each time).</summary>
+        static readonly Vector2[] UnitCircle = Enumerable.Range(0, EllipseSteps)
+            .Select(i => { float t = i * MathF.Tau / EllipseSteps; return new Vector2(MathF.Cos(t), MathF.Sin(t)); }).ToArray();
 
         public void Circle(Vector2 centre, float r, Color c) => Ellipse(centre, r, r, c);
 

@@ -70,7 +70,8 @@ public sealed class DrawList
     {
         if (color.a <= 0 || points.Length < 3) return;
         int start = Points.Count;
-        foreach (var p in points) Points.Add(p);
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(Points, start + points.Length);
+        points.CopyTo(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Points)[start..]);
         Commands.Add(new DrawCommand { Kind = DrawKind.Polygon, PointStart = start, PointCount = points.Length, Color = color, Source = CurrentSource });
     }
 

@@ -1,0 +1,386 @@
+using Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EColor = Engine.Rendering.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Engine.RaylibHost;
+
+/// <summary>
+/// The frame is kept in a texture between frames, and only the parts that changed are drawn again: the new draw
+/// list is compared with the last one, the places of the commands that differ (where they were and where they are
+/// now) become a few rectangles, and inside each of them, under a scissor, everything that touches it is drawn again
+/// in order over the clear colour. Outside them the texture already holds exactly those pixels, so the picture is
+/// the same as drawing everything; the software rasteriser is spared the idle parts of the screen. The texture is
+/// copied to the window as it is (a framebuffer copy, no blending).
+/// </summary>
+public sealed partial class DesktopHost
+{
+    /// <summary>Past this share of the view changed, the whole view is drawn again as one rectangle.</summary>
+    const float FullRedrawShare = 0.7f;
+    /// <summary>More changed rectangles than this are joined into their common bounds.</summary>
+    const int MaxDirtyRects = 24;
+    /// <summary>Added around every command's bounds: soft edges, line ends, filtering.</summary>
+    const float BoundsPad = 3f;
+
+    RenderTexture2D _canvas;
+    bool _canvasLoaded, _canvasValid;
+    int _canvasW, _canvasH;
+    EColor _canvasClear;
+    bool _inCanvas;
+
+    // the last frame's commands, points and bounds (view pixels, y down)
+    DrawCommand[] _lastCmds = [];
+    Vector2[] _lastPts = [];
+    Rectangle[] _lastBounds = [];
+    int _lastCount;
+    Rectangle[] _bounds = [];
+
+    readonly List<Rectangle> _dirty = new();
+    readonly Dictionary<(string, float, bool), float> _textWidths = new();
+    Rectangle _cull;
+    bool _culling;
+
+    /// <summary>Draws the frame through the kept texture; false when no texture can be had (then draw directly).</summary>
+    bool DrawRetained(DrawList list, EColor clear)
+    {
+        if (!EnsureCanvas()) return false;
+        int n = list.Commands.Count;
+        if (_bounds.Length < n) _bounds = new Rectangle[Math.Max(n, _bounds.Length * 2)];
+        for (int i = 0; i < n; i++) _bounds[i] = Bounds(list, i);
+
+        _dirty.Clear();
+        bool full = !_canvasValid || _canvasClear != clear || !FindChanges(list);
+        if (!full) full = JoinDirty();
+        if (full) { _dirty.Clear(); _dirty.Add(new Rectangle(0, 0, _vw, _vh)); }
+
+        if (_dirty.Count > 0) Redraw(list, clear);
+        _canvasValid = true;
+        _canvasClear = clear;
+        KeepLast(list);
+
+        Rlgl.DrawRenderBatchActive();
+        int renderH = GetRenderHeight();
+        if (GetRenderWidth() == GetScreenWidth() && renderH == GetScreenHeight())
+        {
+            // a straight copy of the pixels (no texture sampling): the cheapest way under the software rasteriser
+            Rlgl.BindFramebuffer(ReadFramebuffer, _canvas.Id);
+            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+            BlitFramebuffer(0, 0, _vw, _vh, _ox, renderH - _oy - _vh, _ox + _vw, renderH - _oy, ColorBufferBit);
+            Rlgl.BindFramebuffer(Framebuffer, 0);
+            return true;
+        }
+        // a scaled window (high density screens): drawn as a texture through the screen's scale
+        Rlgl.DisableColorBlend();
+        DrawTextureRec(_canvas.Texture, new Rectangle(0, 0, _vw, -_vh), new Vector2(_ox, _oy), RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        return true;
+    }
+
+    bool EnsureCanvas()
+    {
+        if (_canvasLoaded && _canvasW == _vw && _canvasH == _vh) return true;
+        if (_canvasLoaded) UnloadRenderTexture(_canvas);
+        _canvas = LoadRenderTexture(_vw, _vh);
+        _canvasLoaded = IsRenderTextureValid(_canvas);
+        _canvasW = _vw; _canvasH = _vh;
+        _canvasValid = false;
+        return _canvasLoaded;
+    }
+
+    void Redraw(DrawList list, EColor clear)
+    {
+        var dark = new RColor(12, 12, 16, 255);
+        var clearColor = C(clear);
+        int ox = _ox, oy = _oy;
+        BeginTextureMode(_canvas);
+        _ox = 0; _oy = 0;
+        _inCanvas = true;
+        try
+        {
+            foreach (var r in _dirty)
+            {
+                _cull = r;
+                _culling = true;
+                _baseClip = r;
+                _clips.Clear();
+                SetScissor(r);
+                // the window's dark backing shows only through a see-through clear colour
+                if (clearColor.A != 255) DrawRectangleRec(r, dark);
+                DrawRectangleRec(r, clearColor);
+                DrawCommands(list, 0, list.Commands.Count);
+            }
+        }
+        finally
+        {
+            _culling = false;
+            _inCanvas = false;
+            _ox = ox; _oy = oy;
+            _baseClip = new Rectangle(_ox, _oy, _vw, _vh);
+            _clips.Clear();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+            EndTextureMode();
+        }
+    }
+
+    /// <summary>Whether command <paramref name="i"/> can be left out of the rectangle being drawn.</summary>
+    bool Culled(int i, DrawKind kind)
+    {
+        if (!_culling || kind is DrawKind.PushClip or DrawKind.PopClip) return false;
+        var b = _bounds[i];
+        return b.X >= _cull.X + _cull.Width || b.X + b.Width <= _cull.X || b.Y >= _cull.Y + _cull.Height || b.Y + b.Height <= _cull.Y;
+    }
+
+    /// <summary>Scissor to a rectangle in draw coordinates (y down), in the window or in the kept texture.</summary>
+    void SetScissor(Rectangle r)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
+        int w = Math.Max(0, (int)MathF.Ceiling(r.X + r.Width) - x), h = Math.Max(0, (int)MathF.Ceiling(r.Y + r.Height) - y);
+        // the scissor counts rows from the bottom
+        int height = _inCanvas ? _canvasH : GetRenderHeight();
+        Rlgl.Scissor(x, height - (y + h), w, h);
+    }
+
+    /// <summary>
+    /// Puts the places that differ from the last frame into the dirty list; false when the change cannot be placed
+    /// (a clip changed, the commands could not be lined up), so everything is drawn again.
+    /// </summary>
+    bool FindChanges(DrawList list)
+    {
+        var now = list.Commands;
+        int n = now.Count, m = _lastCount;
+        int pre = 0;
+        while (pre < n && pre < m && Same(now[pre], list.Points, _lastCmds[pre], _lastPts)) pre++;
+        if (pre == n && pre == m) return true;
+        int suf = 0;
+        while (suf < n - pre && suf < m - pre && Same(now[n - 1 - suf], list.Points, _lastCmds[m - 1 - suf], _lastPts)) suf++;
+        int nEnd = n - suf, mEnd = m - suf;
+
+        // line the middles up run by run (the commands of one drawing object), so a run that grew or shrank
+        // (particles) dirties only its own place
+        int a = pre, b = pre;
+        while (a < nEnd && b < mEnd)
+        {
+            var src = now[a].Source;
+            if (!ReferenceEquals(src, _lastCmds[b].Source)) return MarkAll(pre, nEnd, pre, mEnd);
+            int a1 = a, b1 = b;
+            while (a1 < nEnd && ReferenceEquals(now[a1].Source, src)) a1++;
+            while (b1 < mEnd && ReferenceEquals(_lastCmds[b1].Source, src)) b1++;
+            if (a1 - a == b1 - b)
+            {
+                for (int k = 0; k < a1 - a; k++)
+                    if (!Same(now[a + k], list.Points, _lastCmds[b + k], _lastPts) && !MarkPair(a + k, b + k)) return false;
+            }
+            else if (!MarkAll(a, a1, b, b1)) return false;
+            a = a1; b = b1;
+        }
+        return MarkAll(a, nEnd, b, mEnd);
+    }
+
+    static bool Same(in DrawCommand a, List<Vector2> aPts, in DrawCommand b, Vector2[] bPts)
+    {
+        if (a.Kind != b.Kind || a.Color != b.Color || a.P0 != b.P0 || a.P1 != b.P1 || a.P2 != b.P2 || a.P3 != b.P3
+            || a.Radius != b.Radius || a.Thickness != b.Thickness || a.Size != b.Size || a.Bold != b.Bold || a.Underline != b.Underline
+            || a.PointCount != b.PointCount || !string.Equals(a.Text, b.Text, StringComparison.Ordinal))
+            return false;
+        for (int k = 0; k < a.PointCount; k++)
+            if (aPts[a.PointStart + k] != bPts[b.PointStart + k]) return false;
+        return true;
+    }
+
+    bool MarkPair(int nowIndex, int lastIndex)
+    {
+        if (IsClipAt(nowIndex) || IsClip(_lastCmds[lastIndex].Kind)) return false;
+        _dirty.Add(_bounds[nowIndex]);
+        _dirty.Add(_lastBounds[lastIndex]);
+        return true;
+    }
+
+    bool MarkAll(int nowFrom, int nowTo, int lastFrom, int lastTo)
+    {
+        for (int i = nowFrom; i < nowTo; i++) { if (IsClipAt(i)) return false; _dirty.Add(_bounds[i]); }
+        for (int i = lastFrom; i < lastTo; i++) { if (IsClip(_lastCmds[i].Kind)) return false; _dirty.Add(_lastBounds[i]); }
+        return true;
+    }
+
+    bool IsClipAt(int i) => _bounds[i].Width < 0;
+    static bool IsClip(DrawKind k) => k is DrawKind.PushClip or DrawKind.PopClip;
+
+    /// <summary>Joins overlapping rectangles, clamps them to the view; true when so much changed that all is drawn.</summary>
+    bool JoinDirty()
+    {
+        var view = new Rectangle(0, 0, _vw, _vh);
+        for (int i = _dirty.Count - 1; i >= 0; i--)
+        {
+            var r = Intersect(_dirty[i], view);
+            if (r.Width <= 0 || r.Height <= 0) _dirty.RemoveAt(i); else _dirty[i] = r;
+        }
+        // neighbouring commands mostly belong to one figure: fold each into the last rectangle first (one pass)
+        int kept = 0;
+        for (int i = 0; i < _dirty.Count; i++)
+        {
+            if (kept > 0 && WorthJoining(_dirty[kept - 1], _dirty[i])) _dirty[kept - 1] = Union(_dirty[kept - 1], _dirty[i]);
+            else _dirty[kept++] = _dirty[i];
+        }
+        _dirty.RemoveRange(kept, _dirty.Count - kept);
+        JoinWhile(WorthJoining);
+        if (_dirty.Count > MaxDirtyRects) JoinWhile(Touch);
+        if (_dirty.Count > MaxDirtyRects)
+        {
+            var all = _dirty[0];
+            foreach (var r in _dirty) all = Union(all, r);
+            _dirty.Clear();
+            _dirty.Add(all);
+        }
+        // whole pixels: the clear fill must cover exactly the rows and columns the scissor lets through
+        float area = 0;
+        for (int i = 0; i < _dirty.Count; i++)
+        {
+            var r = _dirty[i];
+            float x0 = MathF.Floor(r.X), y0 = MathF.Floor(r.Y);
+            r = new Rectangle(x0, y0, MathF.Ceiling(r.X + r.Width) - x0, MathF.Ceiling(r.Y + r.Height) - y0);
+            _dirty[i] = r;
+            area += r.Width * r.Height;
+        }
+        return area > FullRedrawShare * _vw * _vh;
+    }
+
+    /// <summary>Pixels a separate pass may waste before two rectangles are drawn as one: each pass has a cost of its own.</summary>
+    const float JoinSlack = 1500f;
+
+    static float Area(Rectangle r) => r.Width * r.Height;
+
+    /// <summary>Joined only where one pass costs less than two: drawing an overlap twice is right, only slower.</summary>
+    static bool WorthJoining(Rectangle a, Rectangle b) =>
+        Touch(a, b) && Area(Union(a, b)) <= 1.15f * (Area(a) + Area(b)) + JoinSlack;
+
+    void JoinWhile(Func<Rectangle, Rectangle, bool> join)
+    {
+        bool joined = true;
+        while (joined && _dirty.Count > 1)
+        {
+            joined = false;
+            for (int i = 0; i < _dirty.Count && !joined; i++)
+                for (int j = i + 1; j < _dirty.Count; j++)
+                {
+                    if (!join(_dirty[i], _dirty[j])) continue;
+                    _dirty[i] = Union(_dirty[i], _dirty[j]);
+                    _dirty.RemoveAt(j);
+                    joined = true;
+                    break;
+                }
+        }
+    }
+
+    static bool Touch(Rectangle a, Rectangle b) =>
+        a.X <= b.X + b.Width && b.X <= a.X + a.Width && a.Y <= b.Y + b.Height && b.Y <= a.Y + a.Height;
+
+    static Rectangle Union(Rectangle a, Rectangle b)
+    {
+        float x0 = MathF.Min(a.X, b.X), y0 = MathF.Min(a.Y, b.Y);
+        return new Rectangle(x0, y0, MathF.Max(a.X + a.Width, b.X + b.Width) - x0, MathF.Max(a.Y + a.Height, b.Y + b.Height) - y0);
+    }
+
+    /// <summary>Where command <paramref name="i"/> can put pixels, in view pixels (y down), padded; clips get a negative width.</summary>
+    Rectangle Bounds(DrawList list, int i)
+    {
+        var c = list.Commands[i];
+        float x0, y0, x1, y1, pad = BoundsPad;
+        switch (c.Kind)
+        {
+            case DrawKind.Quad:
+                x0 = Min4(c.P0.X, c.P1.X, c.P2.X, c.P3.X); x1 = Max4(c.P0.X, c.P1.X, c.P2.X, c.P3.X);
+                y0 = Min4(c.P0.Y, c.P1.Y, c.P2.Y, c.P3.Y); y1 = Max4(c.P0.Y, c.P1.Y, c.P2.Y, c.P3.Y);
+                break;
+            case DrawKind.Triangle:
+                x0 = MathF.Min(c.P0.X, MathF.Min(c.P1.X, c.P2.X)); x1 = MathF.Max(c.P0.X, MathF.Max(c.P1.X, c.P2.X));
+                y0 = MathF.Min(c.P0.Y, MathF.Min(c.P1.Y, c.P2.Y)); y1 = MathF.Max(c.P0.Y, MathF.Max(c.P1.Y, c.P2.Y));
+                break;
+            case DrawKind.Ellipse:
+                x0 = c.P0.X - MathF.Abs(c.P1.X); x1 = c.P0.X + MathF.Abs(c.P1.X);
+                y0 = c.P0.Y - MathF.Abs(c.P1.Y); y1 = c.P0.Y + MathF.Abs(c.P1.Y);
+                break;
+            case DrawKind.RoundedRect:
+                x0 = c.P0.X; x1 = c.P0.X + c.P1.X; y0 = c.P0.Y; y1 = c.P0.Y + c.P1.Y;
+                break;
+            case DrawKind.Line:
+                x0 = MathF.Min(c.P0.X, c.P1.X); x1 = MathF.Max(c.P0.X, c.P1.X);
+                y0 = MathF.Min(c.P0.Y, c.P1.Y); y1 = MathF.Max(c.P0.Y, c.P1.Y);
+                pad += MathF.Abs(c.Thickness);
+                break;
+            case DrawKind.Polygon:
+                {
+                    var pts = list.Points;
+                    x0 = y0 = float.PositiveInfinity; x1 = y1 = float.NegativeInfinity;
+                    for (int k = 0; k < c.PointCount; k++)
+                    {
+                        var p = pts[c.PointStart + k];
+                        x0 = MathF.Min(x0, p.X); x1 = MathF.Max(x1, p.X); y0 = MathF.Min(y0, p.Y); y1 = MathF.Max(y1, p.Y);
+                    }
+                    if (c.PointCount == 0) return default;
+                    break;
+                }
+            case DrawKind.Text:
+                {
+                    float size = MathF.Abs(c.Size);
+                    float w = TextWidth(c.Text ?? "", c.Size, c.Bold);
+                    // the glyphs hang below the top-left point; the underline a little further
+                    x0 = c.P0.X; x1 = c.P0.X + w; y1 = c.P0.Y; y0 = c.P0.Y - size * 1.3f;
+                    pad += size * 0.3f;
+                    break;
+                }
+            default:
+                return new Rectangle(0, 0, -1, 0);
+        }
+        // engine y runs up from the bottom of the view
+        var r = new Rectangle(x0 - pad, _vh - y1 - pad, x1 - x0 + 2 * pad, y1 - y0 + 2 * pad);
+        if (!float.IsFinite(r.X) || !float.IsFinite(r.Y) || !float.IsFinite(r.Width) || !float.IsFinite(r.Height))
+            return new Rectangle(0, 0, _vw, _vh);
+        return r;
+    }
+
+    float TextWidth(string text, float size, bool bold)
+    {
+        if (text.Length == 0) return 0;
+        if (_textWidths.TryGetValue((text, size, bold), out var w)) return w;
+        if (_textWidths.Count > 4096) _textWidths.Clear();
+        w = _fonts.Measure(text, size, bold).X;
+        if (!float.IsFinite(w)) w = text.Length * size * 1.2f;
+        _textWidths[(text, size, bold)] = w;
+        return w;
+    }
+
+    static float Min4(float a, float b, float c, float d) => MathF.Min(MathF.Min(a, b), MathF.Min(c, d));
+    static float Max4(float a, float b, float c, float d) => MathF.Max(MathF.Max(a, b), MathF.Max(c, d));
+
+    void KeepLast(DrawList list)
+    {
+        int n = list.Commands.Count;
+        if (_lastCmds.Length < n) _lastCmds = new DrawCommand[Math.Max(n, _lastCmds.Length * 2)];
+        list.Commands.CopyTo(0, _lastCmds, 0, n);
+        // the sources are kept only to line runs up; drop what the last frame no longer needs
+        if (_lastCount > n) Array.Clear(_lastCmds, n, _lastCount - n);
+        if (_lastPts.Length < list.Points.Count) _lastPts = new Vector2[Math.Max(list.Points.Count, _lastPts.Length * 2)];
+        list.Points.CopyTo(_lastPts);
+        (_lastBounds, _bounds) = (_bounds, _lastBounds);
+        _lastCount = n;
+    }
+
+    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40;
+    const int ColorBufferBit = 0x4000;
+
+    /// <summary>Copies a rectangle (corners, rows from the bottom) from the read to the draw framebuffer.</summary>
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    void UnloadCanvas()
+    {
+        if (_canvasLoaded) UnloadRenderTexture(_canvas);
+        _canvasLoaded = false;
+        _canvasValid = false;
+    }
+}
