@@ -9,7 +9,7 @@ namespace Engine.RaylibHost;
 /// The bundled font, rasterised at a few sizes and picked by the size asked for, so text stays crisp.
 /// Also the text measurer the engine lays UI out with.
 /// </summary>
-internal sealed class FontCache : ITextMeasurer
+internal sealed unsafe class FontCache : ITextMeasurer
 {
     static readonly int[] Sizes = { 14, 20, 28, 40, 56, 80, 112 };
     readonly Dictionary<(int, bool), Font> _fonts = new();
@@ -40,6 +40,13 @@ internal sealed class FontCache : ITextMeasurer
         var path = bold && File.Exists(_bold) ? _bold : _regular;
         f = LoadFontEx(path, bucket, _codepoints, _codepoints.Length);
         SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        // Drawing and measuring use the atlas and the glyph boxes only; the per-glyph bitmaps the loader keeps
+        // would stay in memory for nothing.
+        for (int i = 0; i < f.GlyphCount; i++)
+        {
+            UnloadImage(f.Glyphs[i].Image);
+            f.Glyphs[i].Image = default;
+        }
         _fonts[(bucket, bold)] = f;
         return f;
     }
