@@ -76,11 +76,19 @@ public static partial class LevelCanvas
 
     static void BuildWallet(Transform parent, UIManagerBased ui)
     {
+        // The dark band behind the top of the strategy screen stays at the back, under the avatar and its name;
+        // the counters move to the top of the canvas (they stay above the panels) without it.
+        var bar = Node(parent, "WalletBar", Top, Vector2.Zero, new Vector2(0, 150));
+        var barRt = (RectTransform)bar.transform;
+        barRt.anchorMin = new Vector2(0, 1);
+        barRt.anchorMax = new Vector2(1, 1);
+        Fill(bar, Palette.PanelDarkEdge.WithAlpha(0.8f));
+        bar.transform.SetAsFirstSibling();
+
         var go = Node(parent, "Wallet", Top, Vector2.Zero, new Vector2(0, 150));
         var rt = (RectTransform)go.transform;
         rt.anchorMin = new Vector2(0, 1);
         rt.anchorMax = new Vector2(1, 1);
-        Fill(go, Palette.PanelDarkEdge.WithAlpha(0.8f));
         var wallet = go.AddComponent<Wallet>();
 
         var gold = Counter(go.transform, "Gold", new Vector2(80, -75), 330, "coin", Palette.TextGold, out var goldTxt);
