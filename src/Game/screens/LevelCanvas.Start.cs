@@ -36,6 +36,7 @@ public static partial class LevelCanvas
             ui.txt_TowerUnlockLevel = tower.Find("Lock/UnlockTxt")?.GetComponent<Label>();
         }
         // The strategy screen's widgets slide in when the level starts and out at the switch to the battle.
+        Slide(t, "StrategyPhase/WalletBar", UIAnimation.Animation.Top);
         Slide(t, "StrategyPhase/Level", UIAnimation.Animation.Top);
         Slide(t, "StrategyPhase/Avatar", UIAnimation.Animation.Left);
         Slide(t, "StrategyPhase/TopLeftCorner", UIAnimation.Animation.Left);
