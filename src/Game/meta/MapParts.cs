@@ -77,6 +77,20 @@ public sealed class HandClick : Behaviour
 /// <summary>Builders shared by the world map and the country picker.</summary>
 public static class MapParts
 {
+    /// <summary>Zooms the map camera to <paramref name="target"/> in a quarter of a second, linearly;
+    /// <paramref name="done"/> runs when the size has arrived.</summary>
+    public static void ZoomCamera(Camera camera, float target, Action done)
+    {
+        Tweens.To(() => camera.orthographicSize, v => { if (camera) camera.orthographicSize = v; }, target, 0.25f)
+            .SetEase(Ease.Linear)
+            .SetTarget(camera)
+            .OnComplete(() =>
+            {
+                if (camera) camera.orthographicSize = target;
+                done();
+            });
+    }
+
     /// <summary>The map camera ("Main Camera") looking at <paramref name="focus"/>.</summary>
     public static Camera Camera(float size, Vector2 focus, Color background)
     {
@@ -150,52 +164,7 @@ public static class MapParts
     }
 
     /// <summary>The toast (as the level screen's): pops in, stays about 1.6 s and fades out, on unscaled time; hidden.</summary>
-    public static GameObject Notice(Transform parent)
-    {
-        var go = Node(parent, "Notice", Center, new Vector2(0, 260), new Vector2(400, 110), Center);
-        // The canvas group comes first so the fade tween works on the whole toast.
-        go.AddComponent<CanvasGroup>();
-        Image(go, "panel_dark", Palette.White.WithAlpha(0.95f));
-        var layout = go.AddComponent<HorizontalLayoutGroup>();
-        layout.padding = new RectOffset(56, 56, 30, 30);
-        layout.childControlWidth = true;
-        layout.childControlHeight = true;
-        layout.childAlignment = TextAnchor.MiddleCenter;
-        var fitter = go.AddComponent<ContentSizeFitter>();
-        fitter.horizontalFit = FitMode.PreferredSize;
-        fitter.verticalFit = FitMode.PreferredSize;
-        var text = Text(Node(go.transform, "Text", Center, Vector2.Zero, new Vector2(300, 60), Center), "", 44, Palette.TextLight);
-        text.wrap = false;
-        text.richText = true;
-
-        var pop = go.AddComponent<TweenAnimation>();
-        pop.id = UIManagerBased.NoticeTweenId;
-        pop.kind = TweenKind.Scale;
-        pop.endValue = new Vector3(0.6f, 0.6f, 1);
-        pop.isFrom = true;
-        pop.duration = 0.25f;
-        pop.ease = Ease.OutBack;
-        Toast(pop);
-
-        var fade = go.AddComponent<TweenAnimation>();
-        fade.id = UIManagerBased.NoticeTweenId;
-        fade.kind = TweenKind.Fade;
-        fade.endFloat = 0;
-        fade.delay = 1.6f;
-        fade.duration = 0.4f;
-        fade.ease = Ease.InQuad;
-        Toast(fade);
-
-        go.SetActive(false);
-        return go;
-    }
-
-    static void Toast(TweenAnimation t)
-    {
-        t.ignoreTimeScale = true;
-        t.autoPlay = false;
-        t.autoKill = false;
-    }
+    public static GameObject Notice(Transform parent) => LevelCanvas.BuildNotice(parent);
 
     /// <summary>A round icon button with a caption under it.</summary>
     public static Button RoundButton(Transform parent, string name, string icon, Vector2 anchor, Vector2 position, float size, string? caption = null)

@@ -253,14 +253,7 @@ public sealed class MapPickerController : Singleton<MapPickerController>
         if (cam == null) return;
         var camera = cam;
         zooming = true;
-        Tweens.To(() => camera.orthographicSize, v => { if (camera) camera.orthographicSize = v; }, target, 0.25f)
-            .SetEase(Ease.Linear)
-            .SetTarget(camera)
-            .OnComplete(() =>
-            {
-                if (camera) camera.orthographicSize = target;
-                zooming = false;
-            });
+        MapParts.ZoomCamera(camera, target, () => zooming = false);
     }
 
     public void SetNotice(string content)

@@ -168,14 +168,7 @@ public sealed class PopupWorldMap : Singleton<PopupWorldMap>, IWorldMapControls
     {
         var camera = cam!;
         zooming = true;
-        Tweens.To(() => camera.orthographicSize, v => { if (camera) camera.orthographicSize = v; }, target, 0.25f)
-            .SetEase(Ease.Linear)
-            .SetTarget(camera)
-            .OnComplete(() =>
-            {
-                if (camera) camera.orthographicSize = target;
-                zooming = false;
-            });
+        MapParts.ZoomCamera(camera, target, () => zooming = false);
     }
 
     // ---------- toast ----------

@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Engine.Core;
 using Engine.Figures;
 using Engine.Rendering;
@@ -65,7 +64,6 @@ public partial class BattleUI
     bool _leaving;
     bool _endShown;
 
-    static readonly Regex Digits = new(@"\d+", RegexOptions.CultureInvariant);
 
     // ---------- the reward table ----------
 
@@ -349,59 +347,17 @@ public partial class BattleUI
     // ---------- the lucky multiplier ----------
 
     /// <summary>Reads the slots' spans as fractions of the slider's width.</summary>
-    void ReadSlots()
-    {
-        slots.Clear();
-        if (!luckySlider) return;
-        var r = luckySlider!.rect;
-        leftBorder = r.xMin;
-        rightBorder = r.xMax;
-        float width = rightBorder - leftBorder;
-        if (width <= 0) return;
-        foreach (var child in luckySlider.children)
-        {
-            if (child is not RectTransform rt) continue;
-            float x = rt.localPosition.X;
-            var cr = rt.rect;
-            slots.Add(((cr.xMin + x - leftBorder) / width, (cr.xMax + x - leftBorder) / width));
-        }
-    }
+    void ReadSlots() => LuckySlider.ReadSlots(luckySlider, slots, ref leftBorder, ref rightBorder);
 
     /// <summary>The multiplier under the indicator; on no slot, the last one read.</summary>
-    public int GetMultiplier()
-    {
-        if (!sliderIndicator || !luckySlider || rightBorder <= leftBorder) return multiplier;
-        float p = (sliderIndicator!.localPosition.X - leftBorder) / (rightBorder - leftBorder);
-        for (int i = 0; i < slots.Count; i++)
-        {
-            var (from, to) = slots[i];
-            if (!(from < p && p <= to)) continue;
-            if (i >= luckySlider!.childCount) break;
-            var label = luckySlider.GetChild(i).gameObject.GetComponentInChildren<Label>(true);
-            var match = label == null ? Match.Empty : Digits.Match(label.parsedText);
-            if (match.Success && int.TryParse(match.Value, System.Globalization.NumberStyles.None,
-                    System.Globalization.CultureInfo.InvariantCulture, out int value))
-                multiplier = value;
-            else Log.Warning($"lucky slot {i} has no multiplier in its label");
-            break;
-        }
-        return multiplier;
-    }
+    public int GetMultiplier() =>
+        multiplier = LuckySlider.MultiplierAt(luckySlider, sliderIndicator, slots, leftBorder, rightBorder, multiplier);
 
     void StartSlider()
     {
         if (!sliderIndicator) return;
-        var indicator = sliderIndicator!;
-        float speed = sliderSpeed > 0 ? sliderSpeed : 1f;
         slideTween?.Kill();
-        slideTween = indicator.DOLocalMoveX(rightBorder, 0.5f / speed).SetEase(Ease.Linear).SetUpdate(true)
-            .OnUpdate(ShowMultipliedReward)
-            .OnComplete(() =>
-            {
-                if (this == null || !indicator) return;
-                slideTween = indicator.DOLocalMoveX(leftBorder, 1f / speed).SetEase(Ease.Linear).SetUpdate(true)
-                    .SetLoops(-1, LoopType.Yoyo).OnUpdate(ShowMultipliedReward);
-            });
+        LuckySlider.Start(sliderIndicator!, leftBorder, rightBorder, sliderSpeed, ShowMultipliedReward, () => this != null, t => slideTween = t);
     }
 
     void ShowMultipliedReward()

@@ -344,8 +344,8 @@ public static partial class LevelCanvas
         return b;
     }
 
-    /// <summary>The toast: pops in, stays about 1.6 s and fades out, on unscaled time.</summary>
-    static GameObject BuildNotice(Transform parent)
+    /// <summary>The toast: pops in, stays about 1.6 s and fades out, on unscaled time; hidden.</summary>
+    internal static GameObject BuildNotice(Transform parent)
     {
         var go = Node(parent, "Notice", Center, new Vector2(0, 260), new Vector2(400, 110), Center);
         // The canvas group comes first so the fade tween works on the whole toast.

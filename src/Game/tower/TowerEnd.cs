@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
 using Engine.Core;
 using Engine.Figures;
 using Engine.Rendering;
@@ -45,7 +44,6 @@ public class TowerEnd : Behaviour
     int _request;
     int _pressedMultiplier;
 
-    static readonly Regex Digits = new(@"\d+", RegexOptions.CultureInvariant);
 
     protected override void Start()
     {
@@ -161,54 +159,17 @@ public class TowerEnd : Behaviour
 
     // ------------------------------------------------------------------ the lucky multiplier
 
-    void ReadSlots()
-    {
-        slots.Clear();
-        if (!luckySlider) return;
-        var r = luckySlider!.rect;
-        leftBorder = r.xMin;
-        rightBorder = r.xMax;
-        float w = rightBorder - leftBorder;
-        if (w <= 0) return;
-        foreach (var child in luckySlider.children)
-        {
-            if (child is not RectTransform c) continue;
-            float x = c.localPosition.X;
-            slots.Add(((c.rect.xMin + x - leftBorder) / w, (c.rect.xMax + x - leftBorder) / w));
-        }
-    }
+    void ReadSlots() => LuckySlider.ReadSlots(luckySlider, slots, ref leftBorder, ref rightBorder);
 
     /// <summary>The multiplier of the slot under the needle (start exclusive, end inclusive); the last one read elsewhere.</summary>
-    public int GetMultiplier()
-    {
-        if (!sliderIndicator || !luckySlider || rightBorder <= leftBorder) return multiplier;
-        float p = (sliderIndicator!.localPosition.X - leftBorder) / (rightBorder - leftBorder);
-        for (int i = 0; i < slots.Count && i < luckySlider!.childCount; i++)
-        {
-            var (start, end) = slots[i];
-            if (!(start < p && p <= end)) continue;
-            var label = luckySlider.GetChild(i).gameObject.GetComponentInChildren<Label>(true);
-            var m = label == null ? Match.Empty : Digits.Match(label.parsedText);
-            if (m.Success && int.TryParse(m.Value, NumberStyles.None, CultureInfo.InvariantCulture, out int value)) multiplier = value;
-            break;
-        }
-        return multiplier;
-    }
+    public int GetMultiplier() =>
+        multiplier = LuckySlider.MultiplierAt(luckySlider, sliderIndicator, slots, leftBorder, rightBorder, multiplier);
 
     void StartSlider()
     {
         if (!sliderIndicator) return;
-        var needle = sliderIndicator!;
-        float speed = sliderSpeed > 0 ? sliderSpeed : 1f;
         slideTween?.Kill();
-        slideTween = needle.DOLocalMoveX(rightBorder, 0.5f / speed).SetEase(Ease.Linear).SetUpdate(true)
-            .OnUpdate(ShowMultiplied)
-            .OnComplete(() =>
-            {
-                if (this == null || !needle) return;
-                slideTween = needle.DOLocalMoveX(leftBorder, 1f / speed).SetEase(Ease.Linear).SetUpdate(true)
-                    .SetLoops(-1, LoopType.Yoyo).OnUpdate(ShowMultiplied);
-            });
+        LuckySlider.Start(sliderIndicator!, leftBorder, rightBorder, sliderSpeed, ShowMultiplied, () => this != null, t => slideTween = t);
     }
 
     void ShowMultiplied()
