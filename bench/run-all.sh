@@ -21,10 +21,8 @@ dotnet run -c Release --no-build --project bench/Micro -- --filter '*' --job "${
   --artifacts "$out/bdn" >"$out/micro.log" 2>&1 || { tail -30 "$out/micro.log" >&2; exit 1; }
 
 echo "== window and start-up" >&2
-# the game as it ships: published with its code compiled ahead (ReadyToRun)
-rid=$(dotnet --info | awk '/^ *RID:/ {print $2; exit}')
-dotnet publish -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true \
-  -o "$root/src/Game.Desktop/bin/Release/published" src/Game.Desktop -v quiet -nologo >/dev/null
+# the game as it ships: compiled ahead to a native program
+tools/publish.sh >/dev/null
 GAME="$root/src/Game.Desktop/bin/Release/published/Mergeholt" EMPTY="$root/bench/EmptyWindow/bin/Release/net10.0/EmptyWindow" \
   tools/window-bench.sh "$PAIRS" level | tee "$out/window.txt" >&2
 

@@ -15,13 +15,10 @@ W=540; H=960
 root=$(cd "$(dirname "$0")/.." && pwd)
 cd "$root"
 # GAME and EMPTY may name other builds (e.g. a copy of an older one, to compare); then nothing is built.
-# The game is timed as it ships: published with its code compiled ahead (ReadyToRun), so start-up is not
-# spent compiling it.
+# The game is timed as it ships (tools/publish.sh: compiled ahead to a native program).
 if [ -z "${GAME:-}" ]; then
   dotnet build -c Release Mergeholt.sln -v quiet -nologo >/dev/null
-  rid=$(dotnet --info | awk '/^ *RID:/ {print $2; exit}')
-  dotnet publish -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true \
-    -o src/Game.Desktop/bin/Release/published src/Game.Desktop -v quiet -nologo >/dev/null
+  tools/publish.sh >/dev/null
 fi
 GAME=${GAME:-src/Game.Desktop/bin/Release/published/Mergeholt}
 EMPTY=${EMPTY:-bench/EmptyWindow/bin/Release/net10.0/EmptyWindow}

@@ -82,11 +82,34 @@ public sealed partial class DesktopHost
     {
         if (_canvasLoaded && _canvasW == _vw && _canvasH == _vh) return true;
         if (_canvasLoaded) UnloadRenderTexture(_canvas);
-        _canvas = LoadRenderTexture(_vw, _vh);
-        _canvasLoaded = IsRenderTextureValid(_canvas);
+        _canvas = LoadColorTarget(_vw, _vh);
+        _canvasLoaded = _canvas.Id != 0;
         _canvasW = _vw; _canvasH = _vh;
         _canvasValid = false;
         return _canvasLoaded;
+    }
+
+    // A render target with a colour texture only: 2D drawing never tests depth, so the depth buffer a plain
+    // render texture brings (as large again as the colour) would be memory for nothing.
+    static unsafe RenderTexture2D LoadColorTarget(int w, int h)
+    {
+        var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (rt.Id == 0) return rt;
+        Rlgl.EnableFramebuffer(rt.Id);
+        rt.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(rt.Id, rt.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(rt.Id);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            UnloadRenderTexture(rt);
+            return default;
+        }
+        return rt;
     }
 
     void Redraw(DrawList list, EColor clear)

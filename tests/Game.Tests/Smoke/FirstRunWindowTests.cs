@@ -11,12 +11,12 @@ namespace Game.Tests.Smoke;
 public class FirstRunWindowTests
 {
     // Interstitials and the app-open ad stay unfilled so that the scripts' taps land on the game.
-    const string Settings = """
+    internal const string Settings = """
         { "NtpHost": "127.0.0.1", "ProbeUrl": "http://127.0.0.1:9/",
           "Ads": { "Script": { "Units": { "interstitial": { "Fill": false }, "appopen": { "Fill": false } } } } }
         """;
 
-    static string FirstHalf(string dir) => $"""
+    internal static string FirstHalf(string dir) => $"""
         # boot, splash, the world map's opening zoom; the hand points at the first two countries
         wait 540
         screenshot {dir}/worldmap.png
@@ -78,7 +78,7 @@ public class FirstRunWindowTests
         quit
         """;
 
-    static string SecondHalf(string dir) => $"""
+    internal static string SecondHalf(string dir) => $"""
         # level 10: the daily reward is collected, fight, continue without a booster
         wait 420
         tap 160 755
@@ -107,7 +107,7 @@ public class FirstRunWindowTests
         quit
         """;
 
-    static void PrepareLevel10(string dir)
+    internal static void PrepareLevel10(string dir)
     {
         using var store = SqliteStore.Open(dir);
         store.SetString("owned_hero_skins", "1");
@@ -130,8 +130,48 @@ public class FirstRunWindowTests
         Assert.True(PngImage.Load(path).DistinctColours() > 8, $"{Path.GetFileName(path)} is (nearly) one colour");
     }
 
+    /// <summary>What the first half leaves: the screenshots and the save of a player at level 3.</summary>
+    internal static void AssertFirstHalf(string a, string outA)
+    {
+        foreach (var shot in new[] { "worldmap", "card", "hand", "merge", "boosters" }) AssertShot(Path.Combine(a, shot + ".png"), outA);
+        using var store = SqliteStore.Open(a);
+        Assert.Equal("1", store.GetString("owned_hero_skins"));
+        Assert.Equal(1, store.GetInt("equipped_hero_skins", -1));
+        Assert.Equal(1, store.GetInt("TutWorldMap", 0));
+        Assert.Equal("Rook_42", store.GetString("player_name_key"));
+        Assert.Equal(3, store.GetInt("current_level", -1));
+        Assert.Equal("0", store.GetString("current_map", "0"));
+        Assert.Equal("Warrior|1", store.GetString("Troop13"));
+        Assert.Equal("Archer|1", store.GetString("Troop1"));
+        // 4 to start, 4 a tutorial win and four times the multiplier twice (x2, x3 or x5), 2 x 2 for the
+        // troops, 40 for level 2
+        ulong gold = ulong.Parse(store.GetString("gold"), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(gold, 48UL + 4 * (2 + 2), 48UL + 4 * (5 + 5));
+        Assert.Equal(0UL, (gold - 48) % 4);
+    }
+
+    /// <summary>What the second half leaves: the screenshots and the save of a player at level 11 in the next country.</summary>
+    internal static void AssertSecondHalf(string b, string outB)
+    {
+        foreach (var shot in new[] { "celebration", "picker", "level11" }) AssertShot(Path.Combine(b, shot + ".png"), outB);
+        using var store = SqliteStore.Open(b);
+        Assert.Equal(11, store.GetInt("current_level", -1));
+        Assert.Equal("5", store.GetString("current_map"));
+        Assert.Equal("5", store.GetString("current_map_skin"));
+        Assert.Equal("bg/5", store.GetString("current_map_bg"));
+        Assert.Equal(1, store.GetInt("equipped_hero_skins", -1));
+        Assert.Contains("1", store.GetString("owned_hero_skins")!.Split('|'));
+        ulong gold = ulong.Parse(store.GetString("gold"), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(gold >= 10_000, $"the tenth level's win was not paid ({gold})");
+    }
+
     [Fact]
-    public async Task The_first_run_plays_in_the_window_from_the_world_map_to_level_11_in_the_next_country()
+    public Task The_first_run_plays_in_the_window_from_the_world_map_to_level_11_in_the_next_country() =>
+        PlayBothHalves(args => WindowSmokeTests.RunDesktop(240, args));
+
+    /// <summary>Plays both halves side by side through <paramref name="run"/> (the game's arguments in, exit code
+    /// and output back) and checks what each left.</summary>
+    internal static async Task PlayBothHalves(Func<string[], (int code, string output)> run)
     {
         var root = Path.Combine(Path.GetTempPath(), "mergeholt-firstrun-" + Guid.NewGuid().ToString("N"));
         string a = Path.Combine(root, "a"), b = Path.Combine(root, "b");
@@ -146,44 +186,16 @@ public class FirstRunWindowTests
             PrepareLevel10(b);
 
             // the two halves run side by side
-            var first = Task.Run(() => WindowSmokeTests.RunDesktop(240, "--data", a, "--script", Path.Combine(a, "script.txt")));
+            var first = Task.Run(() => run(["--data", a, "--script", Path.Combine(a, "script.txt")]));
             await Task.Delay(1500);
-            var second = Task.Run(() => WindowSmokeTests.RunDesktop(240, "--data", b, "--script", Path.Combine(b, "script.txt")));
+            var second = Task.Run(() => run(["--data", b, "--script", Path.Combine(b, "script.txt")]));
             var (codeA, outA) = await first;
             var (codeB, outB) = await second;
             Assert.True(codeA == 0, $"first half: exit code {codeA}: {outA}");
             Assert.True(codeB == 0, $"second half: exit code {codeB}: {outB}");
 
-            foreach (var shot in new[] { "worldmap", "card", "hand", "merge", "boosters" }) AssertShot(Path.Combine(a, shot + ".png"), outA);
-            foreach (var shot in new[] { "celebration", "picker", "level11" }) AssertShot(Path.Combine(b, shot + ".png"), outB);
-
-            using (var store = SqliteStore.Open(a))
-            {
-                Assert.Equal("1", store.GetString("owned_hero_skins"));
-                Assert.Equal(1, store.GetInt("equipped_hero_skins", -1));
-                Assert.Equal(1, store.GetInt("TutWorldMap", 0));
-                Assert.Equal("Rook_42", store.GetString("player_name_key"));
-                Assert.Equal(3, store.GetInt("current_level", -1));
-                Assert.Equal("0", store.GetString("current_map", "0"));
-                Assert.Equal("Warrior|1", store.GetString("Troop13"));
-                Assert.Equal("Archer|1", store.GetString("Troop1"));
-                // 4 to start, 4 a tutorial win and four times the multiplier twice (x2, x3 or x5), 2 x 2 for the
-                // troops, 40 for level 2
-                ulong gold = ulong.Parse(store.GetString("gold"), System.Globalization.CultureInfo.InvariantCulture);
-                Assert.InRange(gold, 48UL + 4 * (2 + 2), 48UL + 4 * (5 + 5));
-                Assert.Equal(0UL, (gold - 48) % 4);
-            }
-            using (var store = SqliteStore.Open(b))
-            {
-                Assert.Equal(11, store.GetInt("current_level", -1));
-                Assert.Equal("5", store.GetString("current_map"));
-                Assert.Equal("5", store.GetString("current_map_skin"));
-                Assert.Equal("bg/5", store.GetString("current_map_bg"));
-                Assert.Equal(1, store.GetInt("equipped_hero_skins", -1));
-                Assert.Contains("1", store.GetString("owned_hero_skins")!.Split('|'));
-                ulong gold = ulong.Parse(store.GetString("gold"), System.Globalization.CultureInfo.InvariantCulture);
-                Assert.True(gold >= 10_000, $"the tenth level's win was not paid ({gold})");
-            }
+            AssertFirstHalf(a, outA);
+            AssertSecondHalf(b, outB);
         }
         finally { try { Directory.Delete(root, true); } catch (IOException) { } }
     }

@@ -17,12 +17,17 @@ public class WindowSmokeTests
     {
         var exe = Path.GetFullPath(Executable);
         Assert.True(File.Exists(exe), $"desktop build missing at {exe}");
+        return Run(["dotnet", exe, .. args], seconds);
+    }
+
+    /// <summary>Runs <paramref name="command"/> in a virtual display (or the one there is); fails after <paramref name="seconds"/>.</summary>
+    internal static (int code, string output) Run(string[] command, int seconds)
+    {
         bool haveXvfb = File.Exists("/usr/bin/xvfb-run");
-        var psi = new ProcessStartInfo(haveXvfb ? "/usr/bin/xvfb-run" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        if (haveXvfb) { psi.ArgumentList.Add("-a"); psi.ArgumentList.Add("-s"); psi.ArgumentList.Add("-screen 0 720x1280x24"); psi.ArgumentList.Add("dotnet"); }
+        var psi = new ProcessStartInfo(haveXvfb ? "/usr/bin/xvfb-run" : command[0]) { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (haveXvfb) { psi.ArgumentList.Add("-a"); psi.ArgumentList.Add("-s"); psi.ArgumentList.Add("-screen 0 720x1280x24"); psi.ArgumentList.Add(command[0]); }
         else Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "the window test needs xvfb-run or a display");
-        psi.ArgumentList.Add(exe);
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var a in command.Skip(1)) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
