@@ -438,12 +438,10 @@ public static class FigurePainter
         if (tier >= 1 || look.Class == FigureClass.Boss)
         {
             // helmet dome over the top of the head
-            Span<Vector2> dome = stackalloc Vector2[7];
+            Span<Vector2> dome = stackalloc Vector2[DomeSteps];
+            var arc = DomeArc;
             for (int i = 0; i < dome.Length; i++)
-            {
-                float a = MathF.PI * i / (dome.Length - 1);
-                dome[i] = head + new Vector2(MathF.Cos(a) * r * 1.12f, r * 0.1f + MathF.Sin(a) * r * 1.12f);
-            }
+                dome[i] = head + new Vector2(arc[i].X * r * 1.12f, r * 0.1f + arc[i].Y * r * 1.12f);
             pen.Poly(dome, look.Class == FigureClass.Boss ? FigurePalette.Darken(metal, 0.5f) : metal);
             if (tier >= 2) pen.Line(head + new Vector2(r * 0.55f, r * 0.2f), head + new Vector2(r * 0.55f, -r * 0.45f), 0.025f, FigurePalette.Darken(metal, 0.75f));
             if (tier >= 3)
@@ -455,9 +453,17 @@ public static class FigurePainter
         if (look.Horns) DrawHorns(ref pen, head, r);
     }
 
+    const int DomeSteps = 7;
+
+    /// <summary>Cosine and sine of the helmet dome's corners, half a turn in equal steps (worked out once).</summary>
+    static readonly Vector2[] DomeArc = Enumerable.Range(0, DomeSteps)
+        .Select(i => { float a = MathF.PI * i / (DomeSteps - 1); return new Vector2(MathF.Cos(a), MathF.Sin(a)); }).ToArray();
+
+    static readonly Color Bone = Color.Hex("#EDE3C8");
+
     static void DrawHorns(ref Pen pen, Vector2 head, float r)
     {
-        var bone = Color.Hex("#EDE3C8");
+        var bone = Bone;
         pen.Tri(head + new Vector2(-r * 0.9f, r * 0.6f), head + new Vector2(-r * 0.4f, r * 0.95f), head + new Vector2(-r * 1.6f, r * 2.0f), bone);
         pen.Tri(head + new Vector2(r * 0.4f, r * 0.95f), head + new Vector2(r * 0.9f, r * 0.6f), head + new Vector2(r * 1.5f, r * 2.0f), bone);
     }
