@@ -230,7 +230,7 @@ public static class FigurePainter
 
         public bool Visible => _tint.a > 0.003f;
 
-        Vector2 P(Vector2 v) => Vector2.Transform(v, _m);
+        readonly Vector2 P(Vector2 v) => Vector2.Transform(v, _m);
 
         public Color Col(Color c, bool flash = true)
         {
@@ -270,9 +270,8 @@ public static class FigurePainter
 
         public void Poly(scoped ReadOnlySpan<Vector2> points, Color col)
         {
-            Span<Vector2> buf = stackalloc Vector2[points.Length];
-            for (int i = 0; i < points.Length; i++) buf[i] = P(points[i]);
-            _list.Polygon(buf, Col(col));
+            var buf = _list.PolygonPoints(points.Length, Col(col));
+            for (int i = 0; i < buf.Length; i++) buf[i] = P(points[i]);
         }
 
         /// <summary>A box between <paramref name="min"/> and <paramref name="max"/>, rounded when the view is not rotated.</summary>

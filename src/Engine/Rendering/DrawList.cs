@@ -105,6 +105,20 @@ public sealed class DrawList
         p.PointStart = start; p.PointCount = points.Length;
     }
 
+    /// <summary>
+    /// A convex polygon of <paramref name="count"/> points that the caller writes, in order, into the returned span
+    /// (empty when nothing is drawn: a clear colour or fewer than three points). Saves building the points aside.
+    /// </summary>
+    public Span<Vector2> PolygonPoints(int count, Color color)
+    {
+        if (color.a <= 0 || count < 3) return default;
+        int start = Points.Count;
+        CollectionsMarshal.SetCount(Points, start + count);
+        ref var p = ref Append(DrawKind.Polygon, color);
+        p.PointStart = start; p.PointCount = count;
+        return CollectionsMarshal.AsSpan(Points).Slice(start, count);
+    }
+
     /// <summary>Text with its top-left corner at <paramref name="topLeft"/>.</summary>
     public void Text(string text, Vector2 topLeft, float size, Color color, bool bold = false, bool underline = false)
     {
