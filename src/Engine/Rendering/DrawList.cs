@@ -28,7 +28,7 @@ public struct DrawCommand
 /// <summary>The draw commands of one frame, in submission order (later draws cover earlier ones).</summary>
 public sealed class DrawList
 {
-    public readonly List<DrawCommand> Commands = new(1024);
+    public readonly DrawCommandList Commands = new(1024);
     public readonly List<Vector2> Points = new(1024);
     public object? CurrentSource;
     int _clipDepth;
@@ -42,9 +42,7 @@ public sealed class DrawList
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     ref DrawCommand Append(DrawKind kind, Color color)
     {
-        int n = Commands.Count;
-        CollectionsMarshal.SetCount(Commands, n + 1);
-        ref var c = ref CollectionsMarshal.AsSpan(Commands)[n];
+        ref var c = ref Commands.Add();
         c.Kind = kind;
         c.Color = color;
         c.P0 = default; c.P1 = default; c.P2 = default; c.P3 = default;
