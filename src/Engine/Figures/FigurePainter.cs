@@ -274,6 +274,15 @@ public static class FigurePainter
             for (int i = 0; i < buf.Length; i++) buf[i] = P(points[i]);
         }
 
+        /// <summary>A helmet dome over a head of radius <paramref name="r"/>: half a turn above its middle.</summary>
+        public void Dome(Vector2 head, float r, Color col)
+        {
+            var buf = _list.PolygonPoints(DomeSteps, Col(col));
+            var arc = DomeArc;
+            for (int i = 0; i < buf.Length; i++)
+                buf[i] = P(head + new Vector2(arc[i].X * r * 1.12f, r * 0.1f + arc[i].Y * r * 1.12f));
+        }
+
         /// <summary>A box between <paramref name="min"/> and <paramref name="max"/>, rounded when the view is not rotated.</summary>
         public void Box(Vector2 min, Vector2 max, float radius, Color col)
         {
@@ -473,8 +482,7 @@ public static class FigurePainter
                 }
             case FigureClass.Archer when tier < 2:
                 {
-                    Span<Vector2> hood = stackalloc Vector2[] { head + new Vector2(-r * 1.15f, -r * 0.2f), head + new Vector2(-r * 0.6f, r * 1.15f), head + new Vector2(r * 0.5f, r * 1.1f), head + new Vector2(r * 0.9f, r * 0.35f), head + new Vector2(-r * 0.4f, -r * 0.6f) };
-                    pen.Poly(hood, FigurePalette.Darken(look.Primary, 0.7f));
+                    DrawHood(ref pen, head, r, FigurePalette.Darken(look.Primary, 0.7f));
                     if (tier == 1) pen.Line(head + new Vector2(-r, r * 0.3f), head + new Vector2(r * 0.8f, r * 0.45f), 0.02f, look.Accent);
                     return;
                 }
@@ -493,11 +501,7 @@ public static class FigurePainter
         if (tier >= 1 || look.Class == FigureClass.Boss)
         {
             // helmet dome over the top of the head
-            Span<Vector2> dome = stackalloc Vector2[DomeSteps];
-            var arc = DomeArc;
-            for (int i = 0; i < dome.Length; i++)
-                dome[i] = head + new Vector2(arc[i].X * r * 1.12f, r * 0.1f + arc[i].Y * r * 1.12f);
-            pen.Poly(dome, look.Class == FigureClass.Boss ? FigurePalette.Darken(metal, 0.5f) : metal);
+            pen.Dome(head, r, look.Class == FigureClass.Boss ? FigurePalette.Darken(metal, 0.5f) : metal);
             if (tier >= 2) pen.Line(head + new Vector2(r * 0.55f, r * 0.2f), head + new Vector2(r * 0.55f, -r * 0.45f), 0.025f, FigurePalette.Darken(metal, 0.75f));
             if (tier >= 3)
             {
@@ -506,6 +510,12 @@ public static class FigurePainter
             }
         }
         if (look.Horns) DrawHorns(ref pen, head, r);
+    }
+
+    static void DrawHood(ref Pen pen, Vector2 head, float r, Color colour)
+    {
+        Span<Vector2> hood = stackalloc Vector2[] { head + new Vector2(-r * 1.15f, -r * 0.2f), head + new Vector2(-r * 0.6f, r * 1.15f), head + new Vector2(r * 0.5f, r * 1.1f), head + new Vector2(r * 0.9f, r * 0.35f), head + new Vector2(-r * 0.4f, -r * 0.6f) };
+        pen.Poly(hood, colour);
     }
 
     const int DomeSteps = 7;
