@@ -105,7 +105,8 @@ public sealed class DrawList
 
     /// <summary>
     /// A convex polygon of <paramref name="count"/> points that the caller writes, in order, into the returned span
-    /// (empty when nothing is drawn: a clear colour or fewer than three points). Saves building the points aside.
+    /// (empty when nothing is drawn: a clear colour or fewer than three points), before anything else is drawn.
+    /// Saves building the points aside.
     /// </summary>
     public Span<Vector2> PolygonPoints(int count, Color color)
     {
