@@ -81,11 +81,14 @@ public static class FigurePalette
     /// <summary>The colour of armour pieces at a tier.</summary>
     public static Color Metal(int tier) => tier switch
     {
-        <= 1 => Color.Hex("#8B5E3C"), // leather
-        2 => Color.Hex("#8F99A3"),    // iron
+        <= 1 => Leather,
+        2 => Iron,
         3 => Steel,
         _ => Gold,
     };
+
+    static readonly Color Leather = Color.Hex("#8B5E3C");
+    static readonly Color Iron = Color.Hex("#8F99A3");
 
     public static Color Darken(Color c, float k) => new(c.r * k, c.g * k, c.b * k, c.a);
     public static Color Lighten(Color c, float k) => new(c.r + (1 - c.r) * k, c.g + (1 - c.g) * k, c.b + (1 - c.b) * k, c.a);

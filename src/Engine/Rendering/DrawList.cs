@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Engine.Rendering;
 
 public enum DrawKind : byte { Quad, Triangle, Ellipse, RoundedRect, Line, Polygon, Text, PushClip, PopClip }
@@ -25,17 +28,37 @@ public struct DrawCommand
 /// <summary>The draw commands of one frame, in submission order (later draws cover earlier ones).</summary>
 public sealed class DrawList
 {
-    public readonly List<DrawCommand> Commands = new(1024);
+    public readonly DrawCommandList Commands = new(1024);
     public readonly List<Vector2> Points = new(1024);
     public object? CurrentSource;
     int _clipDepth;
 
     public void Clear() { Commands.Clear(); Points.Clear(); _clipDepth = 0; CurrentSource = null; }
 
+    /// <summary>
+    /// A new command at the end of the list, written in place: every field is set, so nothing of an earlier frame's
+    /// command in that slot is left (a command is about 90 bytes; building it aside and copying it in costs twice).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    ref DrawCommand Append(DrawKind kind, Color color)
+    {
+        ref var c = ref Commands.Add();
+        c.Kind = kind;
+        c.Color = color;
+        c.P0 = default; c.P1 = default; c.P2 = default; c.P3 = default;
+        c.Radius = 0; c.Thickness = 0; c.Size = 0;
+        c.PointStart = 0; c.PointCount = 0;
+        c.Text = null;
+        c.Bold = false; c.Underline = false;
+        c.Source = CurrentSource;
+        return ref c;
+    }
+
     public void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color)
     {
         if (color.a <= 0) return;
-        Commands.Add(new DrawCommand { Kind = DrawKind.Quad, P0 = a, P1 = b, P2 = c, P3 = d, Color = color, Source = CurrentSource });
+        ref var q = ref Append(DrawKind.Quad, color);
+        q.P0 = a; q.P1 = b; q.P2 = c; q.P3 = d;
     }
 
     public void Rect(Vector2 min, Vector2 size, Color color) =>
@@ -44,25 +67,29 @@ public sealed class DrawList
     public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
         if (color.a <= 0) return;
-        Commands.Add(new DrawCommand { Kind = DrawKind.Triangle, P0 = a, P1 = b, P2 = c, Color = color, Source = CurrentSource });
+        ref var t = ref Append(DrawKind.Triangle, color);
+        t.P0 = a; t.P1 = b; t.P2 = c;
     }
 
     public void Ellipse(Vector2 centre, Vector2 radii, Color color)
     {
         if (color.a <= 0) return;
-        Commands.Add(new DrawCommand { Kind = DrawKind.Ellipse, P0 = centre, P1 = radii, Color = color, Source = CurrentSource });
+        ref var e = ref Append(DrawKind.Ellipse, color);
+        e.P0 = centre; e.P1 = radii;
     }
 
     public void RoundedRect(Vector2 min, Vector2 size, float radius, Color color)
     {
         if (color.a <= 0) return;
-        Commands.Add(new DrawCommand { Kind = DrawKind.RoundedRect, P0 = min, P1 = size, Radius = radius, Color = color, Source = CurrentSource });
+        ref var r = ref Append(DrawKind.RoundedRect, color);
+        r.P0 = min; r.P1 = size; r.Radius = radius;
     }
 
     public void Line(Vector2 a, Vector2 b, float thickness, Color color)
     {
         if (color.a <= 0) return;
-        Commands.Add(new DrawCommand { Kind = DrawKind.Line, P0 = a, P1 = b, Thickness = thickness, Color = color, Source = CurrentSource });
+        ref var l = ref Append(DrawKind.Line, color);
+        l.P0 = a; l.P1 = b; l.Thickness = thickness;
     }
 
     /// <summary>A convex polygon (points in order).</summary>
@@ -70,29 +97,47 @@ public sealed class DrawList
     {
         if (color.a <= 0 || points.Length < 3) return;
         int start = Points.Count;
-        System.Runtime.InteropServices.CollectionsMarshal.SetCount(Points, start + points.Length);
-        points.CopyTo(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Points)[start..]);
-        Commands.Add(new DrawCommand { Kind = DrawKind.Polygon, PointStart = start, PointCount = points.Length, Color = color, Source = CurrentSource });
+        CollectionsMarshal.SetCount(Points, start + points.Length);
+        points.CopyTo(CollectionsMarshal.AsSpan(Points)[start..]);
+        ref var p = ref Append(DrawKind.Polygon, color);
+        p.PointStart = start; p.PointCount = points.Length;
+    }
+
+    /// <summary>
+    /// A convex polygon of <paramref name="count"/> points that the caller writes, in order, into the returned span
+    /// (empty when nothing is drawn: a clear colour or fewer than three points), before anything else is drawn.
+    /// Saves building the points aside.
+    /// </summary>
+    public Span<Vector2> PolygonPoints(int count, Color color)
+    {
+        if (color.a <= 0 || count < 3) return default;
+        int start = Points.Count;
+        CollectionsMarshal.SetCount(Points, start + count);
+        ref var p = ref Append(DrawKind.Polygon, color);
+        p.PointStart = start; p.PointCount = count;
+        return CollectionsMarshal.AsSpan(Points).Slice(start, count);
     }
 
     /// <summary>Text with its top-left corner at <paramref name="topLeft"/>.</summary>
     public void Text(string text, Vector2 topLeft, float size, Color color, bool bold = false, bool underline = false)
     {
         if (color.a <= 0 || string.IsNullOrEmpty(text)) return;
-        Commands.Add(new DrawCommand { Kind = DrawKind.Text, Text = text, P0 = topLeft, Size = size, Color = color, Bold = bold, Underline = underline, Source = CurrentSource });
+        ref var t = ref Append(DrawKind.Text, color);
+        t.Text = text; t.P0 = topLeft; t.Size = size; t.Bold = bold; t.Underline = underline;
     }
 
     public void PushClip(Vector2 min, Vector2 size)
     {
         _clipDepth++;
-        Commands.Add(new DrawCommand { Kind = DrawKind.PushClip, P0 = min, P1 = size, Source = CurrentSource });
+        ref var c = ref Append(DrawKind.PushClip, default);
+        c.P0 = min; c.P1 = size;
     }
 
     public void PopClip()
     {
         if (_clipDepth == 0) return;
         _clipDepth--;
-        Commands.Add(new DrawCommand { Kind = DrawKind.PopClip, Source = CurrentSource });
+        Append(DrawKind.PopClip, default);
     }
 }
 

@@ -20,7 +20,7 @@ public interface IOverlayLayout
 /// Collects the world renderers and overlays and builds the frame's draw list: at the end of every frame, or, with
 /// <see cref="BuildOnDemand"/>, only when the list is read (overlays are still laid out every frame).
 /// </summary>
-public sealed class RenderSystem
+public sealed partial class RenderSystem
 {
     readonly List<Renderer> _renderers = new();
     readonly List<IOverlayDrawer> _overlays = new();
@@ -53,32 +53,6 @@ public sealed class RenderSystem
 
     public void AddOverlay(IOverlayDrawer o) { if (!_overlays.Contains(o)) _overlays.Add(o); }
     public void RemoveOverlay(IOverlayDrawer o) => _overlays.Remove(o);
-
-    static int Compare(Renderer a, Renderer b)
-    {
-        int c = a.layerValue.CompareTo(b.layerValue);
-        if (c != 0) return c;
-        c = a.sortingOrder.CompareTo(b.sortingOrder);
-        if (c != 0) return c;
-        c = b.sortZ.CompareTo(a.sortZ); // farther (larger z) first
-        if (c != 0) return c;
-        return a.registration.CompareTo(b.registration);
-    }
-
-    /// <summary>World renderers in draw order (back to front).</summary>
-    public List<Renderer> SortedRenderers()
-    {
-        _sorted.Clear();
-        for (int i = 0; i < _renderers.Count; i++)
-        {
-            var r = _renderers[i];
-            if (!r.isActiveAndEnabled) continue;
-            r.sortZ = r.transform.position.Z; // read once per frame, not once per comparison
-            _sorted.Add(r);
-        }
-        _sorted.Sort(Compare);
-        return _sorted;
-    }
 
     /// <summary>The end of a frame: builds the list, or with <see cref="BuildOnDemand"/> lays out and marks it stale.</summary>
     internal void Build()

@@ -12,6 +12,7 @@ public abstract class Renderer : Behaviour
     internal int layerValue = SortingLayers.ValueOf("Default");
     internal int registration;
     internal float sortZ;
+    internal long sortMark;
 
     /// <summary>True when this renderer has nothing to draw this frame (it is then neither bounds-tested nor drawn).</summary>
     protected internal virtual bool SkipsDrawing => false;

@@ -61,7 +61,6 @@ public static class SpritePainter
     public static void Draw(DrawList list, Sprite sprite, Matrix3x2 unitToScreen, Color tint, bool flipX = false, bool flipY = false)
     {
         bool axisAligned = MathF.Abs(unitToScreen.M12) < 1e-5f && MathF.Abs(unitToScreen.M21) < 1e-5f;
-        Span<Vector2> buf = stackalloc Vector2[EllipseSegments];
         var shapes = sprite.Shapes;
         for (int k = 0; k < shapes.Count; k++)
         {
@@ -102,12 +101,12 @@ public static class SpritePainter
                         }
                         else
                         {
-                            for (int i = 0; i < EllipseSegments; i++)
+                            var buf = list.PolygonPoints(EllipseSegments, col);
+                            for (int i = 0; i < buf.Length; i++)
                             {
                                 float t = i * MathF.Tau / EllipseSegments;
                                 buf[i] = P(c + new Vector2(MathF.Cos(t) * r.X, MathF.Sin(t) * r.Y));
                             }
-                            list.Polygon(buf, col);
                         }
                         break;
                     }
@@ -117,9 +116,8 @@ public static class SpritePainter
                 case ShapeKind.Polygon:
                     {
                         var pts = s.Points!;
-                        Span<Vector2> poly = pts.Length <= EllipseSegments ? buf[..pts.Length] : new Vector2[pts.Length];
-                        for (int i = 0; i < pts.Length; i++) poly[i] = P(pts[i]);
-                        list.Polygon(poly, col);
+                        var poly = list.PolygonPoints(pts.Length, col);
+                        for (int i = 0; i < poly.Length; i++) poly[i] = P(pts[i]);
                         break;
                     }
                 case ShapeKind.Line:
