@@ -130,8 +130,10 @@ public class FirstRunWindowTests
         Assert.True(PngImage.Load(path).DistinctColours() > 8, $"{Path.GetFileName(path)} is (nearly) one colour");
     }
 
-    /// <summary>What the first half leaves: the screenshots and the save of a player at level 3.</summary>
-    internal static void AssertFirstHalf(string a, string outA)
+    /// <summary>What the first half leaves: the screenshots and the save of a player at level 3. The multiplier
+    /// slot a scripted tap takes depends on where the needle is on the real-time clock at that frame; a build that
+    /// loads at another pace may take any slot, or the gap between two (x1) (<paramref name="anySlot"/>).</summary>
+    internal static void AssertFirstHalf(string a, string outA, bool anySlot = false)
     {
         foreach (var shot in new[] { "worldmap", "card", "hand", "merge", "boosters" }) AssertShot(Path.Combine(a, shot + ".png"), outA);
         using var store = SqliteStore.Open(a);
@@ -146,7 +148,7 @@ public class FirstRunWindowTests
         // 4 to start, 4 a tutorial win and four times the multiplier twice (x2, x3 or x5), 2 x 2 for the
         // troops, 40 for level 2
         ulong gold = ulong.Parse(store.GetString("gold"), System.Globalization.CultureInfo.InvariantCulture);
-        Assert.InRange(gold, 48UL + 4 * (2 + 2), 48UL + 4 * (5 + 5));
+        Assert.InRange(gold, anySlot ? 48UL + 4 * (1 + 1) : 48UL + 4 * (2 + 2), 48UL + 4 * (5 + 5));
         Assert.Equal(0UL, (gold - 48) % 4);
     }
 
@@ -171,7 +173,7 @@ public class FirstRunWindowTests
 
     /// <summary>Plays both halves side by side through <paramref name="run"/> (the game's arguments in, exit code
     /// and output back) and checks what each left.</summary>
-    internal static async Task PlayBothHalves(Func<string[], (int code, string output)> run)
+    internal static async Task PlayBothHalves(Func<string[], (int code, string output)> run, bool anySlot = false)
     {
         var root = Path.Combine(Path.GetTempPath(), "mergeholt-firstrun-" + Guid.NewGuid().ToString("N"));
         string a = Path.Combine(root, "a"), b = Path.Combine(root, "b");
@@ -194,7 +196,7 @@ public class FirstRunWindowTests
             Assert.True(codeA == 0, $"first half: exit code {codeA}: {outA}");
             Assert.True(codeB == 0, $"second half: exit code {codeB}: {outB}");
 
-            AssertFirstHalf(a, outA);
+            AssertFirstHalf(a, outA, anySlot);
             AssertSecondHalf(b, outB);
         }
         finally { try { Directory.Delete(root, true); } catch (IOException) { } }
