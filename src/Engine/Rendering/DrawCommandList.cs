@@ -29,37 +29,17 @@ public sealed class DrawCommandList : IReadOnlyList<DrawCommand>
 
     DrawCommand IReadOnlyList<DrawCommand>.this[int index] => this[index];
 
-    public ReadOnlySpan<DrawCommand> AsSpan() => new(_items, 0, _count);
-
     public void CopyTo(int index, DrawCommand[] array, int arrayIndex, int count)
     {
         if (index < 0 || count < 0 || index + count > _count) throw new ArgumentOutOfRangeException(nameof(count));
         Array.Copy(_items, index, array, arrayIndex, count);
     }
 
-    public void CopyTo(DrawCommand[] array) => CopyTo(0, array, 0, _count);
-
     /// <summary>The index of the first command that matches, or -1.</summary>
     public int FindIndex(Predicate<DrawCommand> match)
     {
         for (int i = 0; i < _count; i++) if (match(_items[i])) return i;
         return -1;
-    }
-
-    /// <summary>The index of the last command that matches, or -1.</summary>
-    public int FindLastIndex(Predicate<DrawCommand> match)
-    {
-        for (int i = _count - 1; i >= 0; i--) if (match(_items[i])) return i;
-        return -1;
-    }
-
-    public bool Exists(Predicate<DrawCommand> match) => FindIndex(match) >= 0;
-
-    public List<DrawCommand> FindAll(Predicate<DrawCommand> match)
-    {
-        var found = new List<DrawCommand>();
-        for (int i = 0; i < _count; i++) if (match(_items[i])) found.Add(_items[i]);
-        return found;
     }
 
     /// <summary>A new slot at the end; the caller sets every field of it.</summary>
