@@ -220,7 +220,7 @@ public sealed partial class DesktopHost
                         break;
                     }
                 case DrawKind.Line:
-                    DrawLineEx(S(cmd.P0), S(cmd.P1), cmd.Thickness, col);
+                    _shapes.Line(S(cmd.P0), S(cmd.P1), cmd.Thickness, col);
                     break;
                 case DrawKind.Polygon:
                     for (int i = 1; i + 1 < cmd.PointCount; i++)
@@ -232,7 +232,7 @@ public sealed partial class DesktopHost
                     {
                         var size = _fonts.Measure(cmd.Text!, cmd.Size, cmd.Bold);
                         var a = S(new Vector2(cmd.P0.X, cmd.P0.Y - cmd.Size * 1.02f));
-                        DrawLineEx(a, a + new Vector2(size.X, 0), MathF.Max(1, cmd.Size / 14), col);
+                        _shapes.Line(a, a + new Vector2(size.X, 0), MathF.Max(1, cmd.Size / 14), col);
                     }
                     break;
                 case DrawKind.PushClip:

@@ -73,6 +73,39 @@ internal sealed unsafe class SmoothShapes : IDisposable
         DrawTexturePro(_disc, new Rectangle(0, 0, Size, Size), new Rectangle(centre.X - rx, centre.Y - ry, rx * 2, ry * 2), Vector2.Zero, 0, col);
     }
 
+    /// <summary>
+    /// A straight line <paramref name="thick"/> pixels wide, in window pixels: the quad a line is, drawn from the
+    /// shapes' white square like every other plain shape. (Raylib's own thick line goes through another texture and
+    /// another kind of batch, and every such switch costs the software rasteriser a whole new draw state.)
+    /// </summary>
+    public void Line(Vector2 start, Vector2 end, float thick, RColor col)
+    {
+        if (!_loaded) { DrawLineEx(start, end, thick, col); return; }
+        var d = end - start;
+        float length = d.Length();
+        if (!(length > 0) || !(thick > 0)) return;
+        var r = new Vector2(-d.Y, d.X) * (thick / (2 * length));
+        Quad(start - r, end - r, end + r, start + r, col);
+    }
+
+    /// <summary>Any four-cornered shape (corners in order around it), in window pixels.</summary>
+    void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, RColor col)
+    {
+        // raylib culls back faces: the corners go counter-clockwise on screen (y down)
+        if ((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) > 0) (b, d) = (d, b);
+        const float u = (Half - 4) / Size, v = (Half + 4) / Size;
+        Rlgl.SetTexture(_disc.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.TexCoord2f(u, u); Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.TexCoord2f(u, v); Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.TexCoord2f(v, v); Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.TexCoord2f(v, u); Rlgl.Vertex2f(d.X, d.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
     /// <summary>A rectangle with round corners of <paramref name="radius"/> pixels (clamped to half the shorter side).</summary>
     public void RoundedRect(Rectangle r, float radius, RColor col)
     {
