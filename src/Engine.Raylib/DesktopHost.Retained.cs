@@ -7,12 +7,13 @@ using RColor = Raylib_cs.Color;
 namespace Engine.RaylibHost;
 
 /// <summary>
-/// The frame is kept in a texture between frames, and only the parts that changed are drawn again: the new draw
-/// list is compared with the last one, the places of the commands that differ (where they were and where they are
-/// now) become a few rectangles, and inside each of them, under a scissor, everything that touches it is drawn again
-/// in order over the clear colour. Outside them the texture already holds exactly those pixels, so the picture is
-/// the same as drawing everything; the software rasteriser is spared the idle parts of the screen. The texture is
-/// copied to the window as it is (a framebuffer copy, no blending).
+/// The frame is kept between frames, and only the parts that changed are drawn again: the new draw list is compared
+/// with the last one, the places of the commands that differ (where they were and where they are now) become a few
+/// rectangles, and inside each of them, under a scissor, everything that touches it is drawn again in order over the
+/// clear colour. Outside them the kept picture already holds exactly those pixels, so the picture is the same as
+/// drawing everything; the software rasteriser is spared the idle parts of the screen. The picture is kept in the
+/// window's own back buffer where that outlives the swap (see the back buffer part), else in a texture copied to
+/// the window as it is (a framebuffer copy, no blending).
 /// </summary>
 public sealed partial class DesktopHost
 {
@@ -24,8 +25,12 @@ public sealed partial class DesktopHost
     const float BoundsPad = 3f;
 
     RenderTexture2D _canvas;
+    /// <summary>Whether the kept picture (in the texture, or in the window's back buffer) is the last frame's.</summary>
     bool _canvasLoaded, _canvasValid;
     int _canvasW, _canvasH;
+    /// <summary>Whether the frame is kept in the window's back buffer, and that buffer's size.</summary>
+    bool _direct;
+    int _keptW, _keptH;
     EColor _canvasClear;
     bool _inCanvas;
 
@@ -41,10 +46,29 @@ public sealed partial class DesktopHost
     Rectangle _cull;
     bool _culling;
 
-    /// <summary>Draws the frame through the kept texture; false when no texture can be had (then draw directly).</summary>
+    /// <summary>
+    /// Draws the frame over the kept picture (in the window's own back buffer where it is kept, else in a texture
+    /// copied to the window); false when neither can be had (then draw everything directly).
+    /// </summary>
     bool DrawRetained(DrawList list, EColor clear)
     {
-        if (!EnsureCanvas()) return false;
+        int renderW = GetRenderWidth(), renderH = GetRenderHeight();
+        bool unscaled = renderW == GetScreenWidth() && renderH == GetScreenHeight();
+        // the view covers every pixel of the window: no bars beside it to clear
+        bool fills = _ox == 0 && _oy == 0 && _vw == renderW && _vh == renderH;
+        bool direct = BackBufferKept(renderW, renderH) && unscaled;
+        if (direct != _direct)
+        {
+            _direct = direct;
+            if (direct) UnloadCanvas();
+            _canvasValid = false;
+        }
+        if (direct)
+        {
+            if (_keptW != renderW || _keptH != renderH) { _canvasValid = false; _keptW = renderW; _keptH = renderH; }
+        }
+        else if (!EnsureCanvas()) return false;
+
         int n = list.Commands.Count;
         if (_bounds.Length < n) _bounds = new Rectangle[Math.Max(n, _bounds.Length * 2)];
         for (int i = 0; i < n; i++) _bounds[i] = Bounds(list, i);
@@ -54,28 +78,39 @@ public sealed partial class DesktopHost
         if (!full) full = JoinDirty();
         if (full) { _dirty.Clear(); _dirty.Add(new Rectangle(0, 0, _vw, _vh)); }
 
-        if (_dirty.Count > 0) Redraw(list, clear);
+        if (direct && full && !fills) ClearBackground(Backing);
+        if (_dirty.Count > 0) Redraw(list, clear, direct);
         _canvasValid = true;
         _canvasClear = clear;
         KeepLast(list);
 
         Rlgl.DrawRenderBatchActive();
-        int renderH = GetRenderHeight();
-        if (GetRenderWidth() == GetScreenWidth() && renderH == GetScreenHeight())
+        if (!direct) ShowCanvas(fills, unscaled, renderH);
+        MarkBackBuffer(renderW, renderH);
+        return true;
+    }
+
+    /// <summary>The window's dark backing, seen in the bars beside a letterboxed view.</summary>
+    static readonly RColor Backing = new(12, 12, 16, 255);
+
+    void ShowCanvas(bool fills, bool unscaled, int renderH)
+    {
+        // the kept frame is copied over the whole view: only bars beside a letterboxed view need clearing
+        if (!fills) ClearBackground(Backing);
+        if (unscaled)
         {
             // a straight copy of the pixels (no texture sampling): the cheapest way under the software rasteriser
             Rlgl.BindFramebuffer(ReadFramebuffer, _canvas.Id);
             Rlgl.BindFramebuffer(DrawFramebuffer, 0);
             BlitFramebuffer(0, 0, _vw, _vh, _ox, renderH - _oy - _vh, _ox + _vw, renderH - _oy, ColorBufferBit);
             Rlgl.BindFramebuffer(Framebuffer, 0);
-            return true;
+            return;
         }
         // a scaled window (high density screens): drawn as a texture through the screen's scale
         Rlgl.DisableColorBlend();
         DrawTextureRec(_canvas.Texture, new Rectangle(0, 0, _vw, -_vh), new Vector2(_ox, _oy), RColor.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
-        return true;
     }
 
     bool EnsureCanvas()
@@ -112,26 +147,31 @@ public sealed partial class DesktopHost
         return rt;
     }
 
-    void Redraw(DrawList list, EColor clear)
+    /// <summary>Draws the dirty rectangles again, into the window itself or into the kept texture.</summary>
+    void Redraw(DrawList list, EColor clear, bool intoWindow)
     {
-        var dark = new RColor(12, 12, 16, 255);
         var clearColor = C(clear);
         int ox = _ox, oy = _oy;
-        BeginTextureMode(_canvas);
-        _ox = 0; _oy = 0;
-        _inCanvas = true;
+        if (!intoWindow)
+        {
+            BeginTextureMode(_canvas);
+            _ox = 0; _oy = 0;
+            _inCanvas = true;
+        }
         try
         {
             foreach (var r in _dirty)
             {
+                // culled in view pixels, drawn where the view sits
                 _cull = r;
                 _culling = true;
-                _baseClip = r;
+                var d = new Rectangle(r.X + _ox, r.Y + _oy, r.Width, r.Height);
+                _baseClip = d;
                 _clips.Clear();
-                SetScissor(r);
+                SetScissor(d);
                 // the window's dark backing shows only through a see-through clear colour
-                if (clearColor.A != 255) DrawRectangleRec(r, dark);
-                DrawRectangleRec(r, clearColor);
+                if (clearColor.A != 255) DrawRectangleRec(d, Backing);
+                DrawRectangleRec(d, clearColor);
                 DrawCommands(list, 0, list.Commands.Count);
             }
         }
@@ -144,7 +184,7 @@ public sealed partial class DesktopHost
             _clips.Clear();
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableScissorTest();
-            EndTextureMode();
+            if (!intoWindow) EndTextureMode();
         }
     }
 

@@ -101,8 +101,6 @@ public sealed partial class DesktopHost
             Runtime.Frame(GetFrameTime(), GetTime(), input);
 
             BeginDrawing();
-            // the kept frame is copied over the whole view: only bars beside a letterboxed view need clearing
-            if (!_canvasValid || _vw != GetRenderWidth() || _vh != GetRenderHeight()) ClearBackground(new RColor(12, 12, 16, 255));
             DrawFrame(Runtime.Render.Frame, Runtime.Render.ClearColor);
             frame++;
             bool last = _options.Frames > 0 && frame >= _options.Frames;
@@ -183,6 +181,7 @@ public sealed partial class DesktopHost
         _clips.Clear();
         _baseClip = new Rectangle(_ox, _oy, _vw, _vh);
         if (DrawRetained(list, clear)) return;
+        ClearBackground(Backing);
         DrawRectangle(_ox, _oy, _vw, _vh, C(clear));
         SetScissor(_baseClip);
         DrawCommands(list, 0, list.Commands.Count);
