@@ -106,6 +106,7 @@ public sealed partial class DesktopHost
             bool last = _options.Frames > 0 && frame >= _options.Frames;
             bool quit = script?.QuitRequested == true;
             if (script?.TakeScreenshotPath() is { } shot) SaveScreenshot(shot);
+            if (script?.TakeFrameCheck() == true) CheckKeptFrame(Runtime.Render.Frame, Runtime.Render.ClearColor);
             if ((last || quit) && _options.ScreenshotPath != null) SaveScreenshot(_options.ScreenshotPath);
             EndDrawing();
             if (frame == 1) LogFirstFrame();
@@ -180,13 +181,44 @@ public sealed partial class DesktopHost
     {
         _clips.Clear();
         _baseClip = new Rectangle(_ox, _oy, _vw, _vh);
-        if (DrawRetained(list, clear)) return;
+        if (!DrawRetained(list, clear)) DrawAll(list, clear);
+    }
+
+    /// <summary>Draws the whole frame into the window.</summary>
+    void DrawAll(DrawList list, EColor clear)
+    {
+        _clips.Clear();
+        _baseClip = new Rectangle(_ox, _oy, _vw, _vh);
         ClearBackground(Backing);
         DrawRectangle(_ox, _oy, _vw, _vh, C(clear));
         SetScissor(_baseClip);
         DrawCommands(list, 0, list.Commands.Count);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>
+    /// Compares what the window shows (the kept picture with this frame's changes) with the whole frame drawn again
+    /// over it and logs how many pixels differ: a place the change tracking missed shows as pixels left over from an
+    /// older frame. The window is left with the whole frame, which is what it should show anyway.
+    /// </summary>
+    unsafe void CheckKeptFrame(DrawList list, EColor clear)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var kept = LoadImageFromScreen();
+        DrawAll(list, clear);
+        var full = LoadImageFromScreen();
+        long differ = 0, pixels = (long)full.Width * full.Height;
+        if (kept.Width != full.Width || kept.Height != full.Height || kept.Data == null || full.Data == null) differ = pixels;
+        else
+        {
+            byte* a = (byte*)kept.Data, b = (byte*)full.Data;
+            for (long i = 0; i < pixels * 4; i += 4)
+                if (a[i] != b[i] || a[i + 1] != b[i + 1] || a[i + 2] != b[i + 2]) differ++;
+        }
+        UnloadImage(kept);
+        UnloadImage(full);
+        Log.Info($"frame check: {differ} of {pixels} pixels differ from the whole frame drawn again");
     }
 
     void DrawCommands(DrawList list, int from, int to)

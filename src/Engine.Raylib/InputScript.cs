@@ -11,6 +11,7 @@ namespace Engine.RaylibHost;
 ///   key NAME                   press a key (one of <see cref="KeyNames"/>)
 ///   type TEXT                  type the rest of the line as text, in one frame
 ///   screenshot PATH            save the window
+///   check-frame                compare the window with the whole frame drawn again (the log says how many pixels differ)
 ///   quit                       stop
 /// Points are in pixels of a 540x960 view, origin at the top left (as on a screenshot); X runs from 0 to 540
 /// and Y from 0 to 960. Numbers are plain decimal (a point may have a fraction); NaN and infinities are refused.
@@ -24,6 +25,7 @@ public sealed class InputScript
     public sealed record KeyStep(Engine.Input.KeyCode Key) : Step;
     public sealed record TypeStep(string Text) : Step;
     public sealed record Screenshot(string Path) : Step;
+    public sealed record CheckFrame : Step;
     public sealed record Quit : Step;
 
     public const int ViewWidth = 540, ViewHeight = 960;
@@ -102,12 +104,16 @@ public sealed class InputScript
                 if (path.Length == 0) return "screenshot needs a file path";
                 step = new Screenshot(path);
                 return null;
+            case "check-frame":
+                if (p.Length != 1) return "check-frame takes nothing after it";
+                step = new CheckFrame();
+                return null;
             case "quit":
                 if (p.Length != 1) return "quit takes nothing after it";
                 step = new Quit();
                 return null;
             default:
-                return $"unknown command '{p[0]}' (commands: wait, tap, drag, key, type, screenshot, quit)";
+                return $"unknown command '{p[0]}' (commands: wait, tap, drag, key, type, screenshot, check-frame, quit)";
         }
     }
 

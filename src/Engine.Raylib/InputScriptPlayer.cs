@@ -13,6 +13,7 @@ public sealed class InputScriptPlayer
     Vector2 _last = new(-1, -1);
     long _idleFrames;
     string? _shot;
+    bool _check;
 
     public bool QuitRequested { get; private set; }
     public bool Finished => _steps.Count == 0 && _frames.Count == 0 && _idleFrames == 0;
@@ -24,6 +25,9 @@ public sealed class InputScriptPlayer
 
     /// <summary>The path of a screenshot the script asked for since the last call, once.</summary>
     public string? TakeScreenshotPath() { var s = _shot; _shot = null; return s; }
+
+    /// <summary>Whether the script asked for a check of the drawn frame since the last call, once.</summary>
+    public bool TakeFrameCheck() { var c = _check; _check = false; return c; }
 
     /// <summary>The next frame's input; <paramref name="map"/> turns a script point into engine screen coordinates.</summary>
     public InputSnapshot Next(Func<Vector2, Vector2> map)
@@ -46,6 +50,8 @@ public sealed class InputScriptPlayer
                 case InputScript.KeyStep k: _frames.Enqueue((_last, false, k.Key, null)); break;
                 case InputScript.TypeStep t: _frames.Enqueue((_last, false, KeyCode.None, t.Text)); break;
                 case InputScript.Screenshot s: _shot = s.Path; break;
+                // a check takes no frame of its own: the script's timing is the same with or without it
+                case InputScript.CheckFrame: _check = true; break;
                 case InputScript.Quit: QuitRequested = true; break;
             }
         }

@@ -21,6 +21,7 @@ public class InputScriptTests
             key F12
             type Ada Lovelace_2
             screenshot /tmp/a b.png
+            check-frame
             quit
             """.Replace("\r", ""));
         Assert.Equal(
@@ -34,6 +35,7 @@ public class InputScriptTests
                 new InputScript.KeyStep(KeyCode.F12),
                 new InputScript.TypeStep("Ada Lovelace_2"),
                 new InputScript.Screenshot("/tmp/a b.png"),
+                new InputScript.CheckFrame(),
                 new InputScript.Quit(),
             },
             script.Steps);
@@ -70,6 +72,7 @@ public class InputScriptTests
     [InlineData("screenshot    ", "screenshot needs a file path")]
     [InlineData("screenshot # only a comment", "screenshot needs a file path")]
     [InlineData("quit now", "quit takes nothing")]
+    [InlineData("check-frame 3", "check-frame takes nothing")]
     [InlineData("jump 1 2", "unknown command 'jump'")]
     public void A_bad_line_is_an_error_that_names_the_line(string bad, string reason)
     {
@@ -77,6 +80,20 @@ public class InputScriptTests
         Assert.StartsWith("script line 4: ", e.Message);
         Assert.Contains(reason, e.Message);
         Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void A_frame_check_is_asked_for_once_and_takes_no_frame_of_its_own()
+    {
+        var player = new InputScriptPlayer(InputScript.Parse("wait 2\ncheck-frame\ntap 10 10\nquit\n"));
+        static Vector2 Same(Vector2 p) => p;
+        Assert.False(player.Next(Same).PointerHeld);
+        Assert.False(player.TakeFrameCheck());
+        Assert.False(player.Next(Same).PointerHeld);
+        // the frame after the wait both asks for the check and presses: the tap is where it was without the check
+        Assert.True(player.Next(Same).PointerHeld);
+        Assert.True(player.TakeFrameCheck());
+        Assert.False(player.TakeFrameCheck());
     }
 
     [Fact]

@@ -20,10 +20,12 @@ public class FirstRunWindowTests
         # boot, splash, the world map's opening zoom; the hand points at the first two countries
         wait 540
         screenshot {dir}/worldmap.png
+        check-frame
         wait 60
         tap 302 736
         wait 40
         screenshot {dir}/card.png
+        check-frame
         tap 270 695
         wait 40
         tap 270 475
@@ -34,6 +36,7 @@ public class FirstRunWindowTests
         # level 0: the hand on FIGHT
         wait 300
         screenshot {dir}/hand.png
+        check-frame
         tap 270 565
         wait 660
         tap 270 691
@@ -44,6 +47,7 @@ public class FirstRunWindowTests
         tap 75 678
         wait 60
         screenshot {dir}/merge.png
+        check-frame
         drag 472 476 472 396 20
         wait 60
         tap 270 565
@@ -69,6 +73,7 @@ public class FirstRunWindowTests
         tap 270 565
         wait 60
         screenshot {dir}/boosters.png
+        check-frame
         tap 400 315
         wait 20
         tap 400 437
@@ -92,11 +97,13 @@ public class FirstRunWindowTests
         tap 270 737
         wait 150
         screenshot {dir}/celebration.png
+        check-frame
         wait 120
         tap 270 840
         # the picker: the freed country says so, another is zoomed onto and played
         wait 300
         screenshot {dir}/picker.png
+        check-frame
         tap 260 400
         wait 60
         tap 110 405
@@ -104,6 +111,7 @@ public class FirstRunWindowTests
         tap 270 847
         wait 400
         screenshot {dir}/level11.png
+        check-frame
         quit
         """;
 
@@ -124,6 +132,14 @@ public class FirstRunWindowTests
         store.SetString("mage_unlocked", "True");
     }
 
+    /// <summary>After each screenshot the script compares the window with the whole frame drawn again.</summary>
+    static void AssertFramesWhole(string output, int checks)
+    {
+        var lines = output.Split('\n').Where(l => l.Contains("frame check: ")).ToList();
+        Assert.True(lines.Count == checks, $"{lines.Count} frame checks, not {checks}: {output}");
+        foreach (var line in lines) Assert.Contains("frame check: 0 of ", line);
+    }
+
     static void AssertShot(string path, string output)
     {
         Assert.True(File.Exists(path), $"no screenshot {Path.GetFileName(path)}: {output}");
@@ -136,6 +152,7 @@ public class FirstRunWindowTests
     internal static void AssertFirstHalf(string a, string outA, bool anySlot = false)
     {
         foreach (var shot in new[] { "worldmap", "card", "hand", "merge", "boosters" }) AssertShot(Path.Combine(a, shot + ".png"), outA);
+        AssertFramesWhole(outA, 5);
         using var store = SqliteStore.Open(a);
         Assert.Equal("1", store.GetString("owned_hero_skins"));
         Assert.Equal(1, store.GetInt("equipped_hero_skins", -1));
@@ -156,6 +173,7 @@ public class FirstRunWindowTests
     internal static void AssertSecondHalf(string b, string outB)
     {
         foreach (var shot in new[] { "celebration", "picker", "level11" }) AssertShot(Path.Combine(b, shot + ".png"), outB);
+        AssertFramesWhole(outB, 3);
         using var store = SqliteStore.Open(b);
         Assert.Equal(11, store.GetInt("current_level", -1));
         Assert.Equal("5", store.GetString("current_map"));

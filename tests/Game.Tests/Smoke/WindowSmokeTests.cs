@@ -101,6 +101,28 @@ public class WindowSmokeTests
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 
+    [Theory]
+    [InlineData(540, 960)]   // the view fills the window
+    [InlineData(640, 900)]   // letterboxed: bars beside the view
+    public void Only_the_changed_places_are_drawn_and_the_window_still_shows_the_whole_frame(int width, int height)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "mergeholt-kept-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            // idle animation, a drag and its merge, the board settling: each time the window is compared with the
+            // whole frame drawn again, after frames that drew only what changed
+            var script = Path.Combine(dir, "script.txt");
+            File.WriteAllText(script, "wait 100\ncheck-frame\nwait 7\ncheck-frame\ndrag 472 372 384 452 20\nwait 3\ncheck-frame\nwait 60\ncheck-frame\nquit\n");
+            var (code, output) = RunDesktop("--data", dir, "--gallery", "level", "--width", width.ToString(), "--height", height.ToString(), "--script", script);
+            Assert.True(code == 0, $"exit code {code}: {output}");
+            var checks = output.Split('\n').Where(l => l.Contains("frame check: ")).ToList();
+            Assert.True(checks.Count == 4, "the frame checks did not run: " + output);
+            foreach (var line in checks) Assert.Contains("frame check: 0 of ", line);
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
     [Fact]
     public void Unknown_option_prints_usage_and_exits_with_status_2()
     {
