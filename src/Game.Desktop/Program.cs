@@ -13,7 +13,7 @@ public static class Program
           --data DIR          folder for the save and logs (default: the user's data folder)
           --frames N          run N frames, then quit
           --screenshot PATH   save a PNG of the window at the end
-          --script FILE       play a scripted input file (tap, drag, wait, key, screenshot, quit)
+          --script FILE       play a scripted input file (wait, tap, drag, key, type, screenshot, check-frame, quit)
           --width W --height H  initial window size (default 540x960)
           --gallery [PAGE]    show the gallery of figures, sprites and widgets instead of the game
           --help              show this text
