@@ -86,7 +86,6 @@ public sealed partial class DesktopHost
 
         Rlgl.DrawRenderBatchActive();
         if (!direct) ShowCanvas(fills, unscaled, renderH);
-        MarkBackBuffer(renderW, renderH);
         return true;
     }
 

@@ -58,7 +58,7 @@ public sealed unsafe partial class DesktopHost
         }
     }
 
-    /// <summary>While probing, sets the corner pixel to this frame's shade (after everything else is drawn).</summary>
+    /// <summary>While probing, sets the corner pixel to this frame's shade (the frame's last drawing).</summary>
     void MarkBackBuffer(int renderW, int renderH)
     {
         if (_backBuffer != BackBufferUse.Probing) return;

@@ -108,6 +108,8 @@ public sealed partial class DesktopHost
             if (script?.TakeScreenshotPath() is { } shot) SaveScreenshot(shot);
             if (script?.TakeFrameCheck() == true) CheckKeptFrame(Runtime.Render.Frame, Runtime.Render.ClearColor);
             if ((last || quit) && _options.ScreenshotPath != null) SaveScreenshot(_options.ScreenshotPath);
+            // last, so no screenshot or check sees the corner pixel the first frames set
+            MarkBackBuffer(GetRenderWidth(), GetRenderHeight());
             EndDrawing();
             if (frame == 1) LogFirstFrame();
             if (last || quit) break;
@@ -199,8 +201,8 @@ public sealed partial class DesktopHost
 
     /// <summary>
     /// Compares what the window shows (the kept picture with this frame's changes) with the whole frame drawn again
-    /// over it and logs how many pixels differ: a place the change tracking missed shows as pixels left over from an
-    /// older frame. The window is left with the whole frame, which is what it should show anyway.
+    /// over it and logs how many pixels differ by more than rounding: a place the change tracking missed shows as
+    /// pixels left over from an older frame. The window is left with the whole frame, which is what it should show.
     /// </summary>
     unsafe void CheckKeptFrame(DrawList list, EColor clear)
     {
@@ -213,12 +215,14 @@ public sealed partial class DesktopHost
         else
         {
             byte* a = (byte*)kept.Data, b = (byte*)full.Data;
+            // a level or two is rounding (drawing into a texture blends in another pixel format); a pixel left over
+            // from an older frame is further off
             for (long i = 0; i < pixels * 4; i += 4)
-                if (a[i] != b[i] || a[i + 1] != b[i + 1] || a[i + 2] != b[i + 2]) differ++;
+                if (Math.Abs(a[i] - b[i]) > 2 || Math.Abs(a[i + 1] - b[i + 1]) > 2 || Math.Abs(a[i + 2] - b[i + 2]) > 2) differ++;
         }
         UnloadImage(kept);
         UnloadImage(full);
-        Log.Info($"frame check: {differ} of {pixels} pixels differ from the whole frame drawn again");
+        Log.Info($"frame check: {differ} of {pixels} pixels differ from the whole frame drawn again (beyond rounding)");
     }
 
     void DrawCommands(DrawList list, int from, int to)
