@@ -14,8 +14,8 @@ namespace Engine.RaylibHost;
 /// which under that rasteriser costs more than the drawing itself. That the buffer is kept is checked on the first
 /// frames, not assumed: a pixel in the corner is set to a shade of its own after each of them and must still hold
 /// it when the next begins. A resize while checking starts the check again (a new buffer), and after any resize
-/// the whole frame is drawn anew; any miss keeps the texture for good. Graphics cards swap buffers in ways that may change while running, and the copy costs them
-/// nothing, so they are not checked at all.
+/// the whole frame is drawn anew; any miss keeps the texture for good. Graphics cards swap buffers in ways that may
+/// change while running, and the copy costs them nothing, so they are not checked at all.
 /// </summary>
 public sealed unsafe partial class DesktopHost
 {

@@ -181,8 +181,6 @@ public sealed partial class DesktopHost
 
     void DrawFrame(DrawList list, EColor clear)
     {
-        _clips.Clear();
-        _baseClip = new Rectangle(_ox, _oy, _vw, _vh);
         if (!DrawRetained(list, clear)) DrawAll(list, clear);
     }
 

@@ -95,12 +95,8 @@ public sealed class DrawList
     /// <summary>A convex polygon (points in order).</summary>
     public void Polygon(ReadOnlySpan<Vector2> points, Color color)
     {
-        if (color.a <= 0 || points.Length < 3) return;
-        int start = Points.Count;
-        CollectionsMarshal.SetCount(Points, start + points.Length);
-        points.CopyTo(CollectionsMarshal.AsSpan(Points)[start..]);
-        ref var p = ref Append(DrawKind.Polygon, color);
-        p.PointStart = start; p.PointCount = points.Length;
+        var dst = PolygonPoints(points.Length, color);
+        if (!dst.IsEmpty) points.CopyTo(dst);
     }
 
     /// <summary>

@@ -64,7 +64,6 @@ public partial class BattleUI
     bool _leaving;
     bool _endShown;
 
-
     // ---------- the reward table ----------
 
     /// <summary>The base gold reward of level <paramref name="level"/> (win or loss).</summary>

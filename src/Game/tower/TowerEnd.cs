@@ -44,7 +44,6 @@ public class TowerEnd : Behaviour
     int _request;
     int _pressedMultiplier;
 
-
     protected override void Start()
     {
         if (heroUI) heroUIPos = new Vector2(heroUI!.transform.position.X, heroUI.transform.position.Y);
