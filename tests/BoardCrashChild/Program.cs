@@ -77,7 +77,7 @@ void FirstBoard(Random r)
     Config.GOLD = 1_000_000_000_000;
     string[] classes = ["Warrior", "Archer", "Mage", "Guardian"];
     for (int i = 0; i < 15; i++)
-        Config.SetBoardSlot(i, i == BoardManager.HeroSlot ? "Hero|2" : r.Next(3) == 0 ? Config.EMPTY_SLOT : $"{classes[r.Next(4)]}|{r.Next(4)}");
+        Config.SetBoardSlot(i, i == BoardManager.HeroSlot ? "Hero|0" : r.Next(3) == 0 ? Config.EMPTY_SLOT : $"{classes[r.Next(4)]}|{r.Next(4)}");
     Config.BARRACK = ["W1", "A0", "M2", "G1", "W1"];
 }
 

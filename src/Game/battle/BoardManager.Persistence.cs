@@ -27,9 +27,10 @@ public partial class BoardManager
         PostUpdateTroop();
     }
 
-    /// <summary>"Class|level" of a troop.</summary>
+    /// <summary>"Class|level" of a troop. The hero is always "Hero|0": it fights at the player's hero level, which
+    /// rises between levels, so the level it had on this board is not kept.</summary>
     public static string RecordOf(Troop t) =>
-        string.Format(CultureInfo.InvariantCulture, "{0}|{1}", t.troopClass, t.level);
+        string.Format(CultureInfo.InvariantCulture, "{0}|{1}", t.troopClass, t.troopClass == Troop.Class.Hero ? 0 : t.level);
 
     static void PostUpdateTroop() => EventDispatcher.Instance?.PostEvent(EventID.UpdateTroop, null);
 
@@ -67,6 +68,7 @@ public partial class BoardManager
     {
         var onBoard = new List<Troop.Class>();
         gotHero = false;
+        bool healed = false;
         for (int i = 0; i < troops.Length; i++)
         {
             string record = Config.GetBoardSlot(i);
@@ -82,7 +84,23 @@ public partial class BoardManager
                 Log.Warning($"Board slot {i}: no template for {troopClass}; the slot is left empty.");
                 continue;
             }
-            if (troopClass == Troop.Class.Hero) gotHero = true;
+            if (troopClass == Troop.Class.Hero)
+            {
+                if (gotHero)
+                {
+                    Log.Warning($"Board slot {i} holds a second hero; the slot is left empty.");
+                    healed = true;
+                    continue;
+                }
+                if (level != 0)
+                {
+                    // older saves wrote the level the hero had then; it always fights at the player's hero level
+                    Log.Warning($"Board slot {i}: the hero's stored level {level} is not kept; it fights at the player's hero level.");
+                    level = 0;
+                    healed = true;
+                }
+                gotHero = true;
+            }
             else if (!onBoard.Contains(troopClass)) onBoard.Add(troopClass);
 
             var troop = Place(template, i);
@@ -91,7 +109,13 @@ public partial class BoardManager
             yield return null;
         }
 
-        if (!gotHero) PlaceMissingHero();
+        if (!gotHero)
+        {
+            if (Enumerable.Range(0, troops.Length).Any(i => Config.GetBoardSlot(i) != Config.EMPTY_SLOT))
+                Log.Warning("The saved board holds no hero; the hero is placed again.");
+            PlaceMissingHero();
+        }
+        else if (healed) SaveCurrentTroops();
 
         foreach (var t in troops)
         {

@@ -172,7 +172,11 @@ public partial class UIManagerBased
     void UpdatePowerLabel()
     {
         ulong old = Config.PLAYER_POWER;
-        ulong now = AssetsManager.Instance?.GetTroopPowerScale(CompactBoard().Split('|')) ?? old;
+        var entries = CompactBoard().Split('|');
+        // a hero of level 0 is the player's hero: it counts at the hero level it fights at
+        for (int i = 0; i < entries.Length; i++)
+            if (entries[i] == "H0") entries[i] = "H" + Config.HERO_LEVEL.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        ulong now = AssetsManager.Instance?.GetTroopPowerScale(entries) ?? old;
         Config.PLAYER_POWER = now;
         if (!txt_Power) return;
         var label = txt_Power!;

@@ -9,7 +9,7 @@ namespace Game.Tests.LevelStart;
 public sealed class StartUpRaceTests : LevelStartTestBase
 {
     static readonly string[] SixArchers =
-        ["Archer|3", "Archer|3", "Archer|3", "Archer|3", "Archer|3", "Archer|3", "", "", "", "", "Hero|2", "", "", "", ""];
+        ["Archer|3", "Archer|3", "Archer|3", "Archer|3", "Archer|3", "Archer|3", "", "", "", "", "Hero|0", "", "", "", ""];
 
     void TapEveryFrameUntil(string path, Func<bool> done, int frames)
     {
@@ -33,7 +33,7 @@ public sealed class StartUpRaceTests : LevelStartTestBase
 
         var records = Records();
         Assert.Equal(6, records.Count(r => r == "Archer|3"));
-        Assert.Equal("Hero|2", records[BoardManager.HeroSlot]);
+        Assert.Equal("Hero|0", records[BoardManager.HeroSlot]);
         Assert.Equal(6, BoardManager.Instance.troops.Count(t => t && t!.troopClass == Troop.Class.Archer && t.level == 3));
         Assert.Equal(1000UL, Config.GOLD);
         Assert.Empty(Config.BARRACK);
