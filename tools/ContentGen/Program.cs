@@ -6,13 +6,17 @@
 // The output is a pure function of the numbers in Balance.cs and the lists in Catalogues.cs: running it
 // twice gives byte-identical files, and a test checks that the committed files match a fresh run.
 //   dotnet run --project tools/ContentGen -- --report  (prints the balance per level, writes nothing)
+//   dotnet run -c Release --project tools/ContentGen -- --campaign [options]  (plays the campaign headless; --help)
 using ContentGen;
+using ContentGen.Campaign;
 
 if (args.Length > 0 && args[0] == "--report")
 {
     foreach (string line in Generator.BalanceReport()) Console.WriteLine(line);
-    return;
+    return 0;
 }
+if (args.Length > 0 && args[0] == "--campaign") return Campaign.Run(args[1..]);
+if (args.Length > 0 && args[0] == "--campaign-worker") return Campaign.WorkerMain(args[1..]);
 
 string target = args.Length > 0
     ? args[0]
@@ -23,6 +27,7 @@ foreach (var (name, text) in Generator.Generate())
     File.WriteAllText(Path.Combine(target, name), text, new System.Text.UTF8Encoding(false));
     Console.WriteLine($"wrote {name} ({text.Length} chars)");
 }
+return 0;
 
 static string FindRepositoryRoot(string start)
 {
