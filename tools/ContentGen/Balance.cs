@@ -8,15 +8,21 @@ static class Balance
     public const ulong Seed = 0x5EED_0F_4E_7201UL;
 
     // ---- unit classes ----------------------------------------------------------------------
-    // Base stats of each class; they are also the base records of the power formula, so the
-    // unit templates should carry the same numbers.
-    public record ClassStats(string Name, char Letter, int Hp, int Dmg, int MoveSpd, float AtkRange, bool Ranged);
+    // The game's unit templates (HP and damage at level 0, attacks per second, targets a hit reaches); a test
+    // checks them against the templates. HP grows 2.5 times a level, damage 2.2 times.
+    public record ClassStats(string Name, char Letter, int Hp, int Dmg, float MoveSpd, float AtkSpeed, float AtkRange, bool Ranged, double Hits = 1)
+    {
+        public double Dps => Dmg * AtkSpeed * Hits;
+    }
 
-    public static readonly ClassStats Warrior = new("Warrior", 'W', 120, 12, 2, 1.2f, false);
-    public static readonly ClassStats Archer = new("Archer", 'A', 70, 15, 2, 4.5f, true);
-    public static readonly ClassStats Mage = new("Mage", 'M', 60, 17, 2, 4.0f, true);
-    public static readonly ClassStats Guardian = new("Guardian", 'G', 190, 7, 1, 1.2f, false);
-    public static readonly ClassStats Hero = new("Hero", 'H', 300, 25, 2, 4.0f, true);
+    public static readonly ClassStats Warrior = new("Warrior", 'W', 100, 10, 1.6f, 1.00f, 0.5f, false);
+    public static readonly ClassStats Archer = new("Archer", 'A', 60, 12, 1.5f, 0.80f, 4.5f, true);
+    // a mage's beam also strikes a second enemy behind the first
+    public static readonly ClassStats Mage = new("Mage", 'M', 55, 14, 1.4f, 0.60f, 4.0f, true, Hits: 1.6);
+    public static readonly ClassStats Guardian = new("Guardian", 'G', 180, 6, 1.3f, 0.80f, 0.4f, false);
+    public static readonly ClassStats Hero = new("Hero", 'H', 300, 25, 1.7f, 1.20f, 4.0f, true);
+    /// <summary>Bosses take HP and damage from their table; the rest is the boss template's.</summary>
+    public static readonly ClassStats Boss = new("Boss", 'B', 2000, 150, 1.0f, 0.70f, 0.8f, false);
 
     /// <summary>Indexed like the game's troop classes: Warrior, Archer, Mage, Guardian, Hero.</summary>
     public static readonly ClassStats[] PowerClasses = [Warrior, Archer, Mage, Guardian, Hero];
@@ -32,9 +38,10 @@ static class Balance
     public const int MaxTroopLevel = 14;   // levels 0 to 14 (shown 1 to 15)
     public const int BoardTroopSlots = 14; // the 15 board slots less the hero's
 
-    // The simulated player: starting gold, the lucky multiplier taken on average, and who they buy.
+    // The simulated player: starting gold and how much of each level's reward reaches them. A player who
+    // watches no ad is paid the reward once; the lucky multiplier by ad is a bonus on top of the curve.
     public const ulong StartGold = 4;
-    public const double LuckyAverage = 2.0;
+    public const double Payout = 1.0;
 
     // Levels 0 to 2 teach the fight button, a Warrior merge and an Archer merge: their enemies are
     // authored, and so is what the tutorial player owns after each (Warrior, Archer, Guardian, Mage,
@@ -47,16 +54,19 @@ static class Balance
     ];
     public static readonly double[][] TutorialMass = [[0, 0, 0, 0], [2, 0, 0, 0], [0, 2, 0, 0]];
 
-    // Enemy strength as a share of the simulated player's (troops and a level-0 hero).
+    // Enemy strength (summed HP times summed damage per second) as a share of the simulated player's,
+    // the player's hero included.
     public static double Difficulty(int level)
     {
         if (level <= 2) return level switch { 0 => 0.30, 1 => 0.40, _ => 0.45 };
-        double ramp = 0.62 + 0.28 * Math.Min(1.0, level / 60.0);
+        double ramp = DifficultyStart + (DifficultyEnd - DifficultyStart) * Math.Min(1.0, level / 60.0);
         return ramp * BlockFactor[level % 10];
     }
 
-    // Within a block of ten: 0 boss, 3 lightning, 6 rescue, 9 the block's hardest normal level.
-    static readonly double[] BlockFactor = [1.10, 0.85, 0.90, 0.95, 0.95, 1.00, 0.90, 1.00, 1.05, 1.08];
+    public const double DifficultyStart = 0.85, DifficultyEnd = 1.05;
+
+    // Within a block of ten: 0 boss, 3 lightning, 5 enemy hero, 6 rescue, 9 the block's hardest normal level.
+    static readonly double[] BlockFactor = [0.96, 0.88, 0.92, 0.95, 0.96, 1.00, 0.92, 0.98, 1.00, 1.02];
 
     /// <summary>Enemy units (the boss and an enemy hero not counted) of a level.</summary>
     public static int EnemyCount(int level) => level switch
@@ -72,8 +82,8 @@ static class Balance
     /// <summary>Share of ranged units among the enemies.</summary>
     public const double RangedShare = 0.4;
 
-    // An enemy hero (H0: it fights at the player's hero level) on these levels.
-    public static bool HasEnemyHero(int level) => level >= 15 && (level % 10 == 5 || level % 10 == 0);
+    // An enemy hero (H0: it fights at the player's hero level) on these levels, inside the army's strength.
+    public static bool HasEnemyHero(int level) => level >= 15 && level % 10 == 5;
 
     // Bosses: on every level that is a multiple of ten from 10; the boss takes this share of the
     // target strength and its HP is this many times its damage.

@@ -47,14 +47,15 @@ public static class Generator
     {
         public int Level { get; set; } = Level;
         public double Hp => Class.Hp * Math.Pow(2.5, Level);
-        public double Dmg => Class.Dmg * Math.Pow(2.2, Level);
+        public double Dps => Class.Dps * Math.Pow(2.2, Level);
     }
 
-    static double Strength(IEnumerable<Unit> units, double extraHp = 0, double extraDmg = 0)
+    /// <summary>Summed HP times summed damage per second: how long an army lasts times how fast it kills.</summary>
+    static double Strength(IEnumerable<Unit> units, double extraHp = 0, double extraDps = 0)
     {
-        double hp = extraHp, dmg = extraDmg;
-        foreach (var u in units) { hp += u.Hp; dmg += u.Dmg; }
-        return hp * dmg;
+        double hp = extraHp, dps = extraDps;
+        foreach (var u in units) { hp += u.Hp; dps += u.Dps; }
+        return hp * dps;
     }
 
     /// <summary>The player's price step and base cost at a level (the game's price rules).</summary>
@@ -76,7 +77,32 @@ public static class Generator
 
     static int MinTroopLevel(int level) => level < 50 ? 0 : level < 100 ? 1 : level < 125 ? 2 : 3;
 
-    /// <summary>The army of a player who merges each class as far as it goes and keeps the 14 best troops.</summary>
+    /// <summary>The hero's level after this many won levels (three wins for the first level-up, then more each time).</summary>
+    static int HeroLevelAfterWins(int wins)
+    {
+        int level = 0, exp = 0;
+        for (int w = 0; w < wins; w++)
+        {
+            if (++exp < ExpRequire(level)) continue;
+            level++;
+            exp = 0;
+        }
+        return level;
+    }
+
+    static int ExpRequire(int level)
+    {
+        int exp = 3;
+        for (int n = 1; n <= level; n++) exp += 2 * (n / 3) + 3;
+        return exp;
+    }
+
+    static Unit HeroAt(int level) => new(Balance.Hero, level);
+
+    /// <summary>
+    /// The army of a player who merges each class as far as it goes: each class's mass (in level-0 troops) held
+    /// as one troop per binary digit. The board has room for 14; the weakest beyond that wait in the barrack.
+    /// </summary>
     static List<Unit> PlayerArmy(double[] mass)
     {
         var units = new List<Unit>();
@@ -113,7 +139,6 @@ public static class Generator
         double gold = Balance.StartGold;
         int[] bought = new int[4];   // Warrior, Archer, Guardian, Mage
         double[] mass = new double[4];
-        var hero = new Unit(Balance.Hero, 0);
         var lines = new List<string>();
         var bosses = new List<string>();
 
@@ -128,9 +153,14 @@ public static class Generator
                     mass[c] += Balance.TutorialMass[level][c];
                     gold -= 2 * Balance.TutorialMass[level][c];
                 }
-                gold += Reward(level) * Balance.LuckyAverage;
+                gold += Reward(level) * Balance.Payout;
                 continue;
             }
+            // Troops below the level's minimum are raised to it when the level starts.
+            int min = MinTroopLevel(level);
+            if (min > MinTroopLevel(level - 1))
+                foreach (var u in PlayerArmy(mass).Where(u => u.Level < min))
+                    mass[ClassIndex(u.Class)] += Math.Pow(2, min) - Math.Pow(2, u.Level);
             // The player spends everything on the cheapest open class before the fight.
             while (true)
             {
@@ -139,24 +169,29 @@ public static class Generator
                 for (int c = 0; c < 4; c++)
                 {
                     if (!PlayerClassOpen(c, level)) continue;
-                    double price = level < 3 ? 2 : Math.Floor(BaseCost(level) * (1 + 0.8 * bought[c]));
+                    double price = Math.Floor(BaseCost(level) * (1 + 0.8 * bought[c]));
                     if (price < bestPrice) { bestPrice = price; best = c; }
                 }
                 if (best < 0 || gold < bestPrice) break;
                 gold -= bestPrice;
                 bought[best]++;
-                mass[best] += Math.Pow(2, MinTroopLevel(level));
+                mass[best] += Math.Pow(2, min);
             }
 
             var army = PlayerArmy(mass);
-            double target = Strength(army, hero.Hp, hero.Dmg) * Balance.Difficulty(level);
-            lines.Add(EnemyLine(level, target, rng, bosses));
-            report?.Add($"{level,3}: gold {gold,14:0} player [{string.Join(" ", army.Select(u => u.Class.Letter + Num(u.Level)))}] " +
-                $"strength {Strength(army, hero.Hp, hero.Dmg):0.00e+0} enemy {lines[^1]}");
-            gold += Reward(level) * Balance.LuckyAverage;
+            var hero = HeroAt(HeroLevelAfterWins(level));
+            double player = Strength(army, hero.Hp, hero.Dps);
+            double target = player * Balance.Difficulty(level);
+            lines.Add(EnemyLine(level, target, hero, rng, bosses));
+            report?.Add($"{level,3}: gold {gold,14:0} hero {hero.Level,2} player [{string.Join(" ", army.Select(u => u.Class.Letter + Num(u.Level)))}] " +
+                $"strength {player:0.00e+0} enemy {lines[^1]}");
+            gold += Reward(level) * Balance.Payout;
         }
         return (string.Join("\n", lines), string.Join("|", bosses));
     }
+
+    static int ClassIndex(Balance.ClassStats c) =>
+        c == Balance.Warrior ? 0 : c == Balance.Archer ? 1 : c == Balance.Guardian ? 2 : 3;
 
     static bool PlayerClassOpen(int c, int level) => c switch
     {
@@ -166,30 +201,38 @@ public static class Generator
         _ => level > 7,
     };
 
-    static string EnemyLine(int level, double target, Rng rng, List<string> bosses)
+    static string EnemyLine(int level, double target, Unit playerHero, Rng rng, List<string> bosses)
     {
         var units = new List<Unit>();
         int count = Balance.EnemyCount(level);
+        // a fixed share of ranged units, so that no army is all archers behind one shield
+        int rangedCount = level < Balance.EnemyArcherFrom ? 0
+            : Math.Clamp((int)Math.Round(count * Balance.RangedShare + rng.Range(-0.5, 0.5)), 0, count / 2);
+        var rangedSlots = Enumerable.Range(0, count).OrderBy(_ => rng.NextDouble()).Take(rangedCount).ToHashSet();
         for (int i = 0; i < count; i++)
         {
-            bool ranged = level >= Balance.EnemyArcherFrom && rng.NextDouble() < Balance.RangedShare;
+            bool ranged = rangedSlots.Contains(i);
             Balance.ClassStats cls = ranged
                 ? (level >= Balance.EnemyMageFrom && rng.NextDouble() < 0.35 ? Balance.Mage : Balance.Archer)
                 : (level >= Balance.EnemyGuardianFrom && rng.NextDouble() < 0.35 ? Balance.Guardian : Balance.Warrior);
             units.Add(new Unit(cls, 0));
         }
 
+        // An enemy hero fights at the player's hero level: it is part of the army's strength.
+        bool enemyHero = Balance.HasEnemyHero(level);
+        double heroHp = enemyHero ? playerHero.Hp : 0, heroDps = enemyHero ? playerHero.Dps : 0;
         bool boss = level >= Balance.FirstBossLevel && level % 10 == 0;
         double escortsTarget = boss ? target * (1 - Balance.BossShare) : target;
-        RaiseTo(units, escortsTarget, rng);
+        RaiseTo(units, escortsTarget, heroHp, heroDps, rng);
 
         string? bossEntry = null;
         if (boss)
         {
-            // (H + r·x)(D + x) = target, x the boss's damage and r·x its HP.
-            double h = units.Sum(u => u.Hp), d = units.Sum(u => u.Dmg), r = Balance.BossHpPerDmg;
-            double b = h + r * d, c = h * d - target;
-            double x = Math.Max(1, (-b + Math.Sqrt(b * b - 4 * r * c)) / (2 * r));
+            // (H + r·x)(D + s·x) = target, x the boss's damage, r·x its HP, s its attacks per second.
+            double h = heroHp + units.Sum(u => u.Hp), d = heroDps + units.Sum(u => u.Dps);
+            double r = Balance.BossHpPerDmg, sp = Balance.Boss.AtkSpeed;
+            double a = r * sp, b = h * sp + r * d, c = h * d - target;
+            double x = Math.Max(1, (-b + Math.Sqrt(b * b - 4 * a * c)) / (2 * a));
             // Each boss is stronger than the one before.
             if (bosses.Count > 0)
                 x = Math.Max(x, double.Parse(bosses[^1].Split(';')[1], CultureInfo.InvariantCulture) * Balance.BossGrowthMin);
@@ -201,7 +244,7 @@ public static class Generator
 
         var slots = new string[Balance.EnemySlots];
         Array.Fill(slots, "");
-        if (Balance.HasEnemyHero(level)) slots[10] = "H0";
+        if (enemyHero) slots[10] = "H0";
         int front = Balance.EnemySlots - 1, back = 0;
         void PlaceFront(string entry) { while (slots[front] != "") front--; slots[front] = entry; }
         void PlaceBack(string entry) { while (slots[back] != "") back++; slots[back] = entry; }
@@ -215,13 +258,13 @@ public static class Generator
     }
 
     /// <summary>Raises the weakest unit one level at a time until the army is as close to the target as it gets.</summary>
-    static void RaiseTo(List<Unit> units, double target, Rng rng)
+    static void RaiseTo(List<Unit> units, double target, double extraHp, double extraDps, Rng rng)
     {
         if (units.Count == 0) return;
         int offset = rng.Next(units.Count);
         while (true)
         {
-            double before = Strength(units);
+            double before = Strength(units, extraHp, extraDps);
             if (before >= target) return;
             Unit? weakest = null;
             for (int k = 0; k < units.Count; k++)
@@ -231,7 +274,7 @@ public static class Generator
             }
             if (weakest == null) return;
             weakest.Level++;
-            double after = Strength(units);
+            double after = Strength(units, extraHp, extraDps);
             if (after >= target)
             {
                 if (target - before < after - target) weakest.Level--;
@@ -472,7 +515,7 @@ public static class Generator
             w.WriteString("classTroop", c.Name);
             w.WriteNumber("baseHp", c.Hp);
             w.WriteNumber("baseDmg", c.Dmg);
-            w.WriteNumber("baseMoveSpd", c.MoveSpd);
+            w.WriteNumber("baseMoveSpd", (int)Math.Round(c.MoveSpd));
             w.WriteNumber("baseAtkRange", c.AtkRange);
             w.WriteEndObject();
         }

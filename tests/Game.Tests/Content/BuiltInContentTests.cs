@@ -26,6 +26,22 @@ public sealed partial class BuiltInContentTests : ConfigTestBase
             Assert.True(text == GameContent.ReadText(name), $"{name} is stale: run the content generator");
     }
 
+    [Theory]
+    [InlineData(Troop.Class.Warrior)]
+    [InlineData(Troop.Class.Archer)]
+    [InlineData(Troop.Class.Mage)]
+    [InlineData(Troop.Class.Guardian)]
+    [InlineData(Troop.Class.Hero)]
+    [InlineData(Troop.Class.Boss)]
+    public void The_generator_sizes_armies_with_the_unit_templates_numbers(Troop.Class troopClass)
+    {
+        var balance = troopClass == Troop.Class.Boss ? ContentGen.Balance.Boss
+            : ContentGen.Balance.PowerClasses.Single(c => c.Name == troopClass.ToString());
+        var unit = UnitTemplates.Stats[troopClass];
+        Assert.Equal((unit.BaseHP, unit.BaseDmg, unit.AttackSpeed, unit.AttackRange, unit.MovementSpeed),
+            (balance.Hp, balance.Dmg, balance.AtkSpeed, balance.AtkRange, balance.MoveSpd));
+    }
+
     [Fact]
     public void Level_table_lines_are_keyed_from_zero_without_gaps_and_hold_fifteen_valid_entries()
     {

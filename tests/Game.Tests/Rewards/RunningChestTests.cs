@@ -30,7 +30,8 @@ public class RunningChestTests : RewardTestBase
     RunningChest ChestInBattle(int level = 12)
     {
         Config.lost = true;
-        SaveBoard("", "", "", "", "", "", "", "", "", "", "Hero|0", "", "", "", "Warrior|0");
+        // two tough Guardians keep the battle going while the chest runs
+        SaveBoard("", "", "", "", "", "", "", "", "", "", "Hero|0", "", "", "Guardian|6", "Guardian|6");
         LoadLevel(level);
         var field = BattleFieldManager.Instance!;
         Assert.True(field.willChestAppear);
