@@ -156,8 +156,10 @@ public static class LevelScene
 
     static Vector3 StatuePosition(Team team)
     {
-        var at = team == Team.A ? -StatueAt : StatueAt;
-        return new Vector3(at.X, at.Y, at.Y);
+        // Mirrored like the slots, in x only: both statues stand level with the middle row, where a melee unit can
+        // reach them (it walks along x alone while it is farther from its target than its range + 3).
+        float x = team == Team.A ? -StatueAt.X : StatueAt.X;
+        return new Vector3(x, StatueAt.Y, StatueAt.Y);
     }
 
     static Statue PlaceStatue(Transform holder, Team team)
