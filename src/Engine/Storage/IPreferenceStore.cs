@@ -13,6 +13,14 @@ public interface IPreferenceStore
     /// <summary>Stores a text; null is stored as "".</summary>
     void SetString(string key, string? value);
     bool HasKey(string key);
+
+    /// <summary>
+    /// What the key holds: nothing, an integer or a text. A read of the other kind returns its default, so a reader
+    /// that must tell a damaged value from an absent one asks here.
+    /// </summary>
+    PrefKind KindOf(string key) =>
+        !HasKey(key) ? PrefKind.Absent : GetInt(key, 0) == GetInt(key, 1) ? PrefKind.Integer : PrefKind.Text;
+
     void DeleteKey(string key);
     void DeleteAll();
 
@@ -24,6 +32,9 @@ public interface IPreferenceStore
     /// </summary>
     IDisposable BeginBatch() => NoBatch.Instance;
 }
+
+/// <summary>The kind of value a preference key holds.</summary>
+public enum PrefKind { Absent, Integer, Text }
 
 /// <summary>The batch scope of a store that has nothing to group.</summary>
 public sealed class NoBatch : IDisposable

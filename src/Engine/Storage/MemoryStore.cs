@@ -41,6 +41,12 @@ public sealed class MemoryStore : IPreferenceStore, ISaveFile
         lock (_gate) return _cache.HasPref(key);
     }
 
+    public PrefKind KindOf(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate) return _cache.KindOf(key);
+    }
+
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

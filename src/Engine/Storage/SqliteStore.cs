@@ -369,6 +369,16 @@ public sealed partial class SqliteStore : IPreferenceStore, ISaveFile, ICheckpoi
         }
     }
 
+    public PrefKind KindOf(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            return _cache.KindOf(key);
+        }
+    }
+
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -35,6 +35,7 @@ internal sealed class StoreCache
     /// <summary>True when the key already holds exactly this JSON text.</summary>
     public bool JsonEquals(string key, string json) => _saves.TryGetValue(key, out var j) && string.Equals(j, json, StringComparison.Ordinal);
     public bool HasPref(string key) => _prefs.ContainsKey(key);
+    public PrefKind KindOf(string key) => !_prefs.TryGetValue(key, out var v) ? PrefKind.Absent : v.IsText ? PrefKind.Text : PrefKind.Integer;
     public bool RemovePref(string key) => _prefs.Remove(key);
     public void ClearPrefs() => _prefs.Clear();
 

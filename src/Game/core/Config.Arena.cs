@@ -49,14 +49,14 @@ public static partial class Config
 
     public static int PVP_TICKET
     {
-        get => Prefs.GetInt(PVP_TICKET_KEY, 5);
+        get => ReadInt(PVP_TICKET_KEY, 5);
         set => Prefs.SetInt(PVP_TICKET_KEY, value);
     }
 
     /// <summary>Tickets bought today (capped by <see cref="PVP_TICKET_ADD_MAX"/> in the ticket shop).</summary>
     public static int PVP_TICKET_ADD
     {
-        get => Prefs.GetInt(PVP_TICKET_ADD_KEY, 0);
+        get => ReadInt(PVP_TICKET_ADD_KEY, 0);
         set => Prefs.SetInt(PVP_TICKET_ADD_KEY, value);
     }
 
@@ -191,7 +191,7 @@ public static partial class Config
     /// <summary>The leaderboard season (version) last settled.</summary>
     public static int LEADERBOARD_VERSION
     {
-        get => Prefs.GetInt(LEADERBOARD_VERSION_KEY, 99999);
+        get => ReadInt(LEADERBOARD_VERSION_KEY, 99999);
         set => Prefs.SetInt(LEADERBOARD_VERSION_KEY, value);
     }
 

@@ -11,7 +11,7 @@ public static partial class Config
     public static string BoardSlotKey(int slot) => string.Format(CultureInfo.InvariantCulture, "Troop{0}", slot);
 
     /// <summary>The saved record of a board slot: "Class|level", or "NULL" for an empty or missing slot.</summary>
-    public static string GetBoardSlot(int slot) => Prefs.GetString(BoardSlotKey(slot), EMPTY_SLOT);
+    public static string GetBoardSlot(int slot) => ReadText(BoardSlotKey(slot), EMPTY_SLOT);
 
     public static void SetBoardSlot(int slot, string record) => Prefs.SetString(BoardSlotKey(slot), record);
 }

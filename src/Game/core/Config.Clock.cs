@@ -121,7 +121,7 @@ public static partial class Config
     {
         if (Prefs.HasKey(key))
         {
-            string text = Prefs.GetString(key, "");
+            string text = ReadText(key, "");
             if (ReadableDateText(key, text) is string readable) return readable;
         }
         string fresh = DateTextFromNow(defaultFromNow);
@@ -134,7 +134,7 @@ public static partial class Config
     {
         if (Prefs.HasKey(key))
         {
-            string text = Prefs.GetString(key, "");
+            string text = ReadText(key, "");
             if (ReadableDateText(key, text) is string readable) return readable;
         }
         return DateTextFromNow(defaultFromNow);
@@ -153,7 +153,7 @@ public static partial class Config
     static DateTime GetDate(string key, TimeSpan defaultFromNow)
     {
         string defaultText = DateTextFromNow(defaultFromNow);
-        string text = Prefs.GetString(key, defaultText);
+        string text = ReadText(key, defaultText);
         if (TryParseDate(text, out DateTime date)) return date;
         LogDamaged(key, text);
         TryParseDate(defaultText, out date);

@@ -1,4 +1,5 @@
 using System.Text;
+using Engine.Core;
 
 namespace Game;
 
@@ -58,14 +59,14 @@ public static partial class Config
 
     public static int GEM
     {
-        get => Prefs.GetInt(GEM_KEY, 0);
+        get => ReadInt(GEM_KEY, 0);
         set { Prefs.SetInt(GEM_KEY, value); RaiseUpdateWallet(); }
     }
 
     /// <summary>Arena currency.</summary>
     public static int ARENA_POINT
     {
-        get => Prefs.GetInt(ARENA_POINT_KEY, 0);
+        get => ReadInt(ARENA_POINT_KEY, 0);
         set { Prefs.SetInt(ARENA_POINT_KEY, value); RaiseUpdateWallet(); }
     }
 
@@ -74,7 +75,7 @@ public static partial class Config
     /// <summary>Only ever rises: a value not above the stored one is ignored; a rise clears the experience.</summary>
     public static int HERO_LEVEL
     {
-        get => Prefs.GetInt(HERO_LEVEL_KEY, 0);
+        get => ReadInt(HERO_LEVEL_KEY, 0);
         set
         {
             if (value <= HERO_LEVEL) return;
@@ -85,7 +86,7 @@ public static partial class Config
 
     public static int HERO_EXP
     {
-        get => Prefs.GetInt(HERO_EXP_KEY, 0);
+        get => ReadInt(HERO_EXP_KEY, 0);
         set => Prefs.SetInt(HERO_EXP_KEY, value);
     }
 
@@ -101,7 +102,7 @@ public static partial class Config
     /// <summary>Display name; absent reads as the empty text.</summary>
     public static string PLAYER_NAME
     {
-        get => Prefs.GetString(PLAYER_NAME_KEY, PLAYER_NAME_KEY_DEFAULT);
+        get => ReadText(PLAYER_NAME_KEY, PLAYER_NAME_KEY_DEFAULT);
         set => Prefs.SetString(PLAYER_NAME_KEY, value);
     }
 
@@ -115,14 +116,14 @@ public static partial class Config
     /// <summary>Backend account id of the signed-in player.</summary>
     public static string CURRENT_PLAYER_ID
     {
-        get => Prefs.GetString(CURRENT_PLAYER_ID_KEY, "");
+        get => ReadText(CURRENT_PLAYER_ID_KEY, "");
         set => Prefs.SetString(CURRENT_PLAYER_ID_KEY, value);
     }
 
     /// <summary>A date text, or empty when there is none.</summary>
     public static string LAST_LOGIN
     {
-        get => Prefs.GetString(LAST_LOGIN_KEY, "");
+        get => ReadText(LAST_LOGIN_KEY, "");
         set => Prefs.SetString(LAST_LOGIN_KEY, value);
     }
 
@@ -131,7 +132,14 @@ public static partial class Config
     /// <summary>0-based level being played; storing a level above 0 marks the world-map tutorial done first.</summary>
     public static int CURRENT_LEVEL
     {
-        get => Prefs.GetInt(CURRENT_LEVEL_KEY, START_LEVEL);
+        get
+        {
+            int level = ReadInt(CURRENT_LEVEL_KEY, START_LEVEL);
+            // the game stores at most the level count (the last level finished); more is a damaged save
+            if (LEVELS_COUNT > 0 && level > LEVELS_COUNT && FirstReport(CURRENT_LEVEL_KEY))
+                Log.Warning($"Saved value \"{CURRENT_LEVEL_KEY}\" is level {level}, past the {LEVELS_COUNT} levels of the table; the last level is played.");
+            return level;
+        }
         set
         {
             if (value > 0) Prefs.SetInt(TUT_WORLD_MAP_KEY, 1);
@@ -144,7 +152,7 @@ public static partial class Config
     /// <summary>Tower level, counted from 1.</summary>
     public static int CURRENT_TOWER_LEVEL
     {
-        get => Prefs.GetInt(CURRENT_TOWER_LEVEL_KEY, 1);
+        get => ReadInt(CURRENT_TOWER_LEVEL_KEY, 1);
         set => Prefs.SetInt(CURRENT_TOWER_LEVEL_KEY, value);
     }
 
@@ -154,50 +162,50 @@ public static partial class Config
 
     public static int WARRIOR_BUY_COUNT
     {
-        get => Prefs.GetInt(WARRIOR_BUY_COUNT_KEY, 0);
+        get => ReadInt(WARRIOR_BUY_COUNT_KEY, 0);
         set => Prefs.SetInt(WARRIOR_BUY_COUNT_KEY, value);
     }
 
     public static int ARCHER_BUY_COUNT
     {
-        get => Prefs.GetInt(ARCHER_BUY_COUNT_KEY, 0);
+        get => ReadInt(ARCHER_BUY_COUNT_KEY, 0);
         set => Prefs.SetInt(ARCHER_BUY_COUNT_KEY, value);
     }
 
     public static int MAGE_BUY_COUNT
     {
-        get => Prefs.GetInt(MAGE_BUY_COUNT_KEY, 0);
+        get => ReadInt(MAGE_BUY_COUNT_KEY, 0);
         set => Prefs.SetInt(MAGE_BUY_COUNT_KEY, value);
     }
 
     public static int GUARDIAN_BUY_COUNT
     {
-        get => Prefs.GetInt(GUARDIAN_BUY_COUNT_KEY, 0);
+        get => ReadInt(GUARDIAN_BUY_COUNT_KEY, 0);
         set => Prefs.SetInt(GUARDIAN_BUY_COUNT_KEY, value);
     }
 
     /// <summary>Highest level of the class reached (-1: none yet).</summary>
     public static int WARRIOR_LEVEL
     {
-        get => Prefs.GetInt(WARRIOR_LEVEL_KEY, -1);
+        get => ReadInt(WARRIOR_LEVEL_KEY, -1);
         set { Prefs.SetInt(WARRIOR_LEVEL_KEY, value); RaiseUnlockNewTroop(Troop.Class.Warrior, value, WARRIOR_MAX_LEVEL); }
     }
 
     public static int ARCHER_LEVEL
     {
-        get => Prefs.GetInt(ARCHER_LEVEL_KEY, -1);
+        get => ReadInt(ARCHER_LEVEL_KEY, -1);
         set { Prefs.SetInt(ARCHER_LEVEL_KEY, value); RaiseUnlockNewTroop(Troop.Class.Archer, value, ARCHER_MAX_LEVEL); }
     }
 
     public static int MAGE_LEVEL
     {
-        get => Prefs.GetInt(MAGE_LEVEL_KEY, -1);
+        get => ReadInt(MAGE_LEVEL_KEY, -1);
         set { Prefs.SetInt(MAGE_LEVEL_KEY, value); RaiseUnlockNewTroop(Troop.Class.Mage, value, MAGE_MAX_LEVEL); }
     }
 
     public static int GUARDIAN_LEVEL
     {
-        get => Prefs.GetInt(GUARDIAN_LEVEL_KEY, -1);
+        get => ReadInt(GUARDIAN_LEVEL_KEY, -1);
         set { Prefs.SetInt(GUARDIAN_LEVEL_KEY, value); RaiseUnlockNewTroop(Troop.Class.Guardian, value, GUARDIAN_MAX_LEVEL); }
     }
 
@@ -220,7 +228,7 @@ public static partial class Config
     {
         get
         {
-            var list = Prefs.GetString(BARRACK_KEY, "").Split(LIST_SEPARATOR, StringSplitOptions.RemoveEmptyEntries).ToList();
+            var list = ReadText(BARRACK_KEY, "").Split(LIST_SEPARATOR, StringSplitOptions.RemoveEmptyEntries).ToList();
             SetBarrackBadge(list.Count > 0);
             return list;
         }
@@ -256,21 +264,21 @@ public static partial class Config
     /// <summary>Sound effects on (1) or off (0).</summary>
     public static int SFX
     {
-        get => Prefs.GetInt(SFX_KEY, 1);
+        get => ReadInt(SFX_KEY, 1);
         set { Prefs.SetInt(SFX_KEY, value); AudioManager.Instance?.SetVolume(value, AudioManager.AudioChannel.fx); }
     }
 
     /// <summary>Music on (1) or off (0).</summary>
     public static int BGM
     {
-        get => Prefs.GetInt(BGM_KEY, 1);
+        get => ReadInt(BGM_KEY, 1);
         set { Prefs.SetInt(BGM_KEY, value); AudioManager.Instance?.SetVolume(value, AudioManager.AudioChannel.Music); }
     }
 
     /// <summary>Haptic feedback on (1) or off (0).</summary>
     public static int VIBRATION
     {
-        get => Prefs.GetInt(VIBRATION_KEY, 1);
+        get => ReadInt(VIBRATION_KEY, 1);
         set => Prefs.SetInt(VIBRATION_KEY, value);
     }
 
@@ -304,44 +312,44 @@ public static partial class Config
 
     public static int NON_IAP_NO_ADS_PACK_1
     {
-        get => Prefs.GetInt(NON_IAP_NO_ADS_PACK_1_KEY, 0);
+        get => ReadInt(NON_IAP_NO_ADS_PACK_1_KEY, 0);
         set => Prefs.SetInt(NON_IAP_NO_ADS_PACK_1_KEY, value);
     }
 
     public static int NON_IAP_NO_ADS_PACK_2
     {
-        get => Prefs.GetInt(NON_IAP_NO_ADS_PACK_2_KEY, 0);
+        get => ReadInt(NON_IAP_NO_ADS_PACK_2_KEY, 0);
         set => Prefs.SetInt(NON_IAP_NO_ADS_PACK_2_KEY, value);
     }
 
     public static int NON_IAP_GEM_PACK_1
     {
-        get => Prefs.GetInt(NON_IAP_GEM_PACK_1_KEY, 0);
+        get => ReadInt(NON_IAP_GEM_PACK_1_KEY, 0);
         set => Prefs.SetInt(NON_IAP_GEM_PACK_1_KEY, value);
     }
 
     public static int NON_IAP_GEM_PACK_2
     {
-        get => Prefs.GetInt(NON_IAP_GEM_PACK_2_KEY, 0);
+        get => ReadInt(NON_IAP_GEM_PACK_2_KEY, 0);
         set => Prefs.SetInt(NON_IAP_GEM_PACK_2_KEY, value);
     }
 
     public static int NON_IAP_GEM_PACK_3
     {
-        get => Prefs.GetInt(NON_IAP_GEM_PACK_3_KEY, 0);
+        get => ReadInt(NON_IAP_GEM_PACK_3_KEY, 0);
         set => Prefs.SetInt(NON_IAP_GEM_PACK_3_KEY, value);
     }
 
     public static int NON_IAP_GEM_PACK_4
     {
-        get => Prefs.GetInt(NON_IAP_GEM_PACK_4_KEY, 0);
+        get => ReadInt(NON_IAP_GEM_PACK_4_KEY, 0);
         set => Prefs.SetInt(NON_IAP_GEM_PACK_4_KEY, value);
     }
 
     /// <summary>Interstitial ads shown so far.</summary>
     public static int INTER_ADS_DISPLAYED_SUCCEED
     {
-        get => Prefs.GetInt(INTER_ADS_DISPLAYED_KEY, 0);
+        get => ReadInt(INTER_ADS_DISPLAYED_KEY, 0);
         set => Prefs.SetInt(INTER_ADS_DISPLAYED_KEY, value);
     }
 

@@ -59,21 +59,21 @@ public static partial class Config
     /// <summary>Country being freed; "null" means the next country has not been chosen.</summary>
     public static string CURRENT_MAP
     {
-        get => Prefs.GetString(CURRENT_MAP_KEY, "0");
+        get => ReadText(CURRENT_MAP_KEY, "0");
         set => Prefs.SetString(CURRENT_MAP_KEY, value);
     }
 
     /// <summary>Background sprite name of the chosen country ("0": the first background).</summary>
     public static string CURRENT_MAP_BG
     {
-        get => Prefs.GetString(CURRENT_MAP_BG_KEY, "0");
+        get => ReadText(CURRENT_MAP_BG_KEY, "0");
         set => Prefs.SetString(CURRENT_MAP_BG_KEY, value);
     }
 
     /// <summary>Flag skin of the chosen country ("0": none chosen).</summary>
     public static string CURRENT_MAP_SKIN
     {
-        get => Prefs.GetString(CURRENT_MAP_SKIN_KEY, "0");
+        get => ReadText(CURRENT_MAP_SKIN_KEY, "0");
         set => Prefs.SetString(CURRENT_MAP_SKIN_KEY, value);
     }
 
@@ -122,14 +122,14 @@ public static partial class Config
 
     public static int EQUIPPED_HERO_SKINS
     {
-        get => Prefs.GetInt(EQUIPPED_HERO_SKINS_KEY, 0);
+        get => ReadInt(EQUIPPED_HERO_SKINS_KEY, 0);
         set => Prefs.SetInt(EQUIPPED_HERO_SKINS_KEY, value);
     }
 
     /// <summary>Hero skin worn on trial; -1 none.</summary>
     public static int TRY_HERO_SKINS
     {
-        get => Prefs.GetInt(TRY_HERO_SKINS_KEY, -1);
+        get => ReadInt(TRY_HERO_SKINS_KEY, -1);
         set => Prefs.SetInt(TRY_HERO_SKINS_KEY, value);
     }
 
@@ -155,14 +155,14 @@ public static partial class Config
 
     public static int EQUIPPED_STATUE_SKINS
     {
-        get => Prefs.GetInt(EQUIPPED_STATUE_SKINS_KEY, 0);
+        get => ReadInt(EQUIPPED_STATUE_SKINS_KEY, 0);
         set => Prefs.SetInt(EQUIPPED_STATUE_SKINS_KEY, value);
     }
 
     /// <summary>Statue skin on trial; -1 none.</summary>
     public static int TRY_STATUE_SKINS
     {
-        get => Prefs.GetInt(TRY_STATUE_SKINS_KEY, -1);
+        get => ReadInt(TRY_STATUE_SKINS_KEY, -1);
         set => Prefs.SetInt(TRY_STATUE_SKINS_KEY, value);
     }
 
@@ -383,7 +383,7 @@ public static partial class Config
     /// <summary>Day of the seven-day track (0 to 6); storing 7 completes a cycle and stores 0.</summary>
     public static int DAILY_REWARD_INDEX
     {
-        get => Prefs.GetInt(DAILY_REWARD_INDEX_KEY, 0);
+        get => ReadInt(DAILY_REWARD_INDEX_KEY, 0);
         set
         {
             if (value == 7)
@@ -397,21 +397,21 @@ public static partial class Config
 
     public static int DAILY_REWARD_CYCLE_COUNT
     {
-        get => Prefs.GetInt(DAILY_REWARD_CYCLE_COUNT_KEY, 0);
+        get => ReadInt(DAILY_REWARD_CYCLE_COUNT_KEY, 0);
         set => Prefs.SetInt(DAILY_REWARD_CYCLE_COUNT_KEY, value);
     }
 
     /// <summary>Hero skin picked as this cycle's daily prize; -1 none.</summary>
     public static int DAILY_REWARD_HERO
     {
-        get => Prefs.GetInt(DAILY_REWARD_HERO_KEY, -1);
+        get => ReadInt(DAILY_REWARD_HERO_KEY, -1);
         set => Prefs.SetInt(DAILY_REWARD_HERO_KEY, value);
     }
 
     /// <summary>Statue skin picked as this cycle's daily prize; -1 none.</summary>
     public static int DAILY_REWARD_STATUE
     {
-        get => Prefs.GetInt(DAILY_REWARD_STATUE_KEY, -1);
+        get => ReadInt(DAILY_REWARD_STATUE_KEY, -1);
         set => Prefs.SetInt(DAILY_REWARD_STATUE_KEY, value);
     }
 

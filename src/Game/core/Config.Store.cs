@@ -27,6 +27,7 @@ public static partial class Config
         _pvpPlayerCD = null;
         _pvpRecords = null;
         timeDifference = TimeSpan.Zero;
+        lock (_reportedDamaged) _reportedDamaged.Clear();
     }
 
     static IPreferenceStore Prefs =>
@@ -55,12 +56,44 @@ public static partial class Config
 
     // ---- encodings -----------------------------------------------------------------------
 
-    static void LogDamaged(string key, string text) =>
-        Log.Warning($"Saved value \"{key}\" cannot be read (\"{text}\"); using its default.");
+    /// <summary>Keys already reported as damaged since the store was opened: each is logged once a launch.</summary>
+    static readonly HashSet<string> _reportedDamaged = new(StringComparer.Ordinal);
+
+    /// <summary>True the first time a key is reported in this launch.</summary>
+    static bool FirstReport(string key)
+    {
+        lock (_reportedDamaged) return _reportedDamaged.Add(key);
+    }
+
+    static void LogDamaged(string key, string text)
+    {
+        if (FirstReport(key)) Log.Warning($"Saved value \"{key}\" cannot be read (\"{text}\"); using its default.");
+    }
+
+    /// <summary>
+    /// An integer key. One that holds a text (edited or damaged outside the game) reads as its default, with one log
+    /// line a launch, as any other damaged value.
+    /// </summary>
+    static int ReadInt(string key, int defaultValue)
+    {
+        int value = Prefs.GetInt(key, defaultValue);
+        if (value == defaultValue && Prefs.KindOf(key) == PrefKind.Text && FirstReport(key))
+            Log.Warning($"Saved value \"{key}\" holds the text \"{Prefs.GetString(key, "")}\" where a whole number is kept; using its default.");
+        return value;
+    }
+
+    /// <summary>A text key. One that holds an integer reads as its default, with one log line a launch.</summary>
+    static string ReadText(string key, string? defaultValue)
+    {
+        string value = Prefs.GetString(key, defaultValue);
+        if (value == (defaultValue ?? "") && Prefs.KindOf(key) == PrefKind.Integer && FirstReport(key))
+            Log.Warning($"Saved value \"{key}\" holds the number {Prefs.GetInt(key, 0).ToString(CultureInfo.InvariantCulture)} where a text is kept; using its default.");
+        return value;
+    }
 
     static ulong GetULong(string key, string defaultText)
     {
-        string text = Prefs.GetString(key, defaultText);
+        string text = ReadText(key, defaultText);
         if (TryParseULong(text, out ulong value)) return value;
         LogDamaged(key, text);
         return TryParseULong(defaultText, out value) ? value : 0;
@@ -76,7 +109,7 @@ public static partial class Config
     /// <summary>A boolean kept as the text "True" or "False"; read ignoring letter case.</summary>
     static bool GetFlagText(string key, string defaultText)
     {
-        string text = Prefs.GetString(key, defaultText);
+        string text = ReadText(key, defaultText);
         if (bool.TryParse(text, out bool value)) return value;
         LogDamaged(key, text);
         return bool.TryParse(defaultText, out value) && value;
@@ -85,7 +118,7 @@ public static partial class Config
     static void SetFlagText(string key, bool value) => Prefs.SetString(key, value.ToString());
 
     /// <summary>A boolean kept as the integer 1 or 0.</summary>
-    static bool GetFlagInt(string key) => Prefs.GetInt(key, 0) != 0;
+    static bool GetFlagInt(string key) => ReadInt(key, 0) != 0;
 
     static void SetFlagInt(string key, bool value) => Prefs.SetInt(key, value ? 1 : 0);
 
@@ -98,7 +131,7 @@ public static partial class Config
 
     static List<int> GetIntList(string key, string defaultText = "")
     {
-        string text = Prefs.GetString(key, defaultText);
+        string text = ReadText(key, defaultText);
         var list = new List<int>();
         bool damaged = false;
         foreach (string piece in text.Split(LIST_SEPARATOR, StringSplitOptions.RemoveEmptyEntries))
@@ -130,7 +163,7 @@ public static partial class Config
     static void SetIntList(string key, IEnumerable<int>? items) => Prefs.SetString(key, JoinIntList(items));
 
     static List<string> GetTextList(string key, string defaultText = "") =>
-        Prefs.GetString(key, defaultText).Split(LIST_SEPARATOR, StringSplitOptions.RemoveEmptyEntries).ToList();
+        ReadText(key, defaultText).Split(LIST_SEPARATOR, StringSplitOptions.RemoveEmptyEntries).ToList();
 
     static void SetTextList(string key, IEnumerable<string>? items) =>
         Prefs.SetString(key, items == null ? "" : string.Join(LIST_SEPARATOR, items));

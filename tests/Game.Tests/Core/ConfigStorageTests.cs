@@ -1,3 +1,6 @@
+using Engine.Core;
+using Game.Tests.Fakes;
+
 namespace Game.Tests.Core;
 
 /// <summary>Stored forms, defaults and read rules of the player data store, checked against the raw store.</summary>
@@ -147,6 +150,58 @@ public class ConfigStorageTests : ConfigTestBase
         Prefs.SetString("gold", "12a");
         Assert.Equal(4UL, Config.GOLD);
         Assert.Contains(LogLines, l => l.Contains("\"gold\""));
+    }
+
+    // key -> (store the damaged value, read it, the default it must read as)
+    static readonly Dictionary<string, (Action<FakePreferenceStore> Store, Func<object> Read, object Default)> Damaged = new()
+    {
+        ["gold as a number"] = (p => p.SetInt("gold", 5000), () => Config.GOLD, 4UL),
+        ["gold unreadable"] = (p => p.SetString("gold", "12a"), () => Config.GOLD, 4UL),
+        ["gems as a text"] = (p => p.SetString("gem", "500"), () => Config.GEM, 0),
+        ["hero level as a text"] = (p => p.SetString("hero_level", "7"), () => Config.HERO_LEVEL, 0),
+        ["name as a number"] = (p => p.SetInt("player_name_key", 3), () => Config.PLAYER_NAME, ""),
+        ["owned skins as a number"] = (p => p.SetInt("owned_hero_skins", 3), () => string.Join('|', Config.OWNED_HERO_SKINS), ""),
+        ["daily date as a number"] = (p => p.SetInt("daily_time", 20240310), () => Config.DAILY_REWARD_TIME.Year, Start.Year),
+    };
+
+    public static TheoryData<string> DamagedNames => new(Damaged.Keys);
+
+    /// <summary>A value of the wrong kind, or one that does not parse, reads as its default with one log line a launch.</summary>
+    [Theory]
+    [MemberData(nameof(DamagedNames))]
+    public void A_damaged_value_reads_as_its_default_with_one_log_line_a_launch(string name)
+    {
+        var (store, read, defaultValue) = Damaged[name];
+        store(Prefs);
+        string key = Prefs.Keys.Single();
+        int Lines() => LogLines.Count(l => l.Contains($"\"{key}\""));
+
+        Assert.Equal(defaultValue, read());
+        Assert.Equal(defaultValue, read());
+        Assert.Equal(1, Lines());
+
+        // a new launch reports it again (a date read as absent has stored its default meanwhile)
+        Relaunch();
+        store(Prefs);
+        read();
+        Assert.Equal(2, Lines());
+    }
+
+    [Fact]
+    public void A_stored_level_past_the_level_table_is_logged_once_a_launch()
+    {
+        Config.LEVELS_COUNT = 120;
+        Prefs.SetInt("current_level", 1_000_000_000);
+        Assert.Equal(1_000_000_000, Config.CURRENT_LEVEL);
+        Assert.True(Config.MAX_LEVEL);
+        Assert.Single(LogLines, l => l.Contains("\"current_level\""));
+
+        // the last level finished is a level the game stores itself
+        Relaunch();
+        Log.ClearCaptured();
+        Config.CURRENT_LEVEL = 120;
+        Assert.Equal(120, Config.CURRENT_LEVEL);
+        Assert.Empty(LogLines);
     }
 
     [Fact]
