@@ -157,12 +157,19 @@ public sealed partial class DesktopHost
     }
 
     static readonly (KeyboardKey, KeyCode)[] KeyMap =
-    {
+    [
         (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Enter, KeyCode.Enter), (KeyboardKey.Backspace, KeyCode.Backspace),
         (KeyboardKey.Delete, KeyCode.Delete), (KeyboardKey.Left, KeyCode.Left), (KeyboardKey.Right, KeyCode.Right),
         (KeyboardKey.Up, KeyCode.Up), (KeyboardKey.Down, KeyCode.Down), (KeyboardKey.Home, KeyCode.Home), (KeyboardKey.End, KeyCode.End),
         (KeyboardKey.Tab, KeyCode.Tab), (KeyboardKey.F1, KeyCode.F1), (KeyboardKey.F12, KeyCode.F12),
-    };
+        .. LetterKeys(),
+    ];
+
+    /// <summary>The letter keys A to Z (the window's key codes of the letters are their capitals' character codes).</summary>
+    static IEnumerable<(KeyboardKey, KeyCode)> LetterKeys()
+    {
+        for (int i = 0; i < 26; i++) yield return ((KeyboardKey)('A' + i), KeyCode.A + i);
+    }
 
     // ---------- drawing ----------
 

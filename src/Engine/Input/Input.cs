@@ -1,7 +1,11 @@
 namespace Engine.Input;
 
-/// <summary>Keys the game may read. The desktop maps its keyboard to these.</summary>
-public enum KeyCode { None, Escape, Enter, Backspace, Delete, Left, Right, Up, Down, Home, End, Tab, Space, F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12 }
+/// <summary>Keys the game may read. The desktop maps its keyboard to these; the letters come after the older keys.</summary>
+public enum KeyCode
+{
+    None, Escape, Enter, Backspace, Delete, Left, Right, Up, Down, Home, End, Tab, Space, F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+}
 
 /// <summary>What a host reports each frame: the one pointer (left mouse button or touch), the wheel, keys and typed text.</summary>
 public struct InputSnapshot

@@ -51,8 +51,6 @@ public static partial class Config
 
     /// <summary>Lowest level of a troop created on the board.</summary>
     public static int MIN_TROOP_LEVEL;
-    /// <summary>Hero skin held in the rescue cage; -1 none.</summary>
-    public static int RESCUED_HERO_SKIN;
     /// <summary>Losses since the last win.</summary>
     public static int FAIL_COUNT;
     /// <summary>The last level was lost.</summary>
@@ -102,7 +100,6 @@ public static partial class Config
         MIN_VALUE_REVENUE = 1.0f;
 
         MIN_TROOP_LEVEL = 0;
-        RESCUED_HERO_SKIN = -1;
         FAIL_COUNT = 0;
         lost = false;
         OPPONENT_POWER = null;

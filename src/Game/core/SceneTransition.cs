@@ -87,7 +87,7 @@ public sealed class SceneTransition : Behaviour
     {
         if (Config.OWNED_HERO_SKINS.Count == 0) return SceneNames.WorldMap;
         string map = Config.CURRENT_MAP;
-        if (map == "null") return SceneNames.MapPicker;
+        if (map == "null") return RescuedPopup.CelebrationDue ? SceneNames.Level(Config.CURRENT_LEVEL) : SceneNames.MapPicker;
         if (Countries.Find(map) == null)
         {
             Log.Warning($"the saved country '{map}' is no country of the map; choosing one in the country picker");

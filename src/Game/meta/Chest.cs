@@ -33,6 +33,7 @@ public class Chest : Behaviour
 
     readonly RewardAd _ad = new();
     bool _claimed;
+    bool _futureNoted;
 
     static readonly Dictionary<Troop.Class, string> NameFormats = new()
     {
@@ -49,21 +50,32 @@ public class Chest : Behaviour
 
     protected override void Awake()
     {
-        lastChestOpened = ReadLastOpened();
+        ReadStoredTime();
         chestCooldownTS = TimeSpan.FromMinutes(chestCooldown);
         activeChestBtn = GetComponent<Button>();
     }
 
-    /// <summary>The stored last claim; one later than now (the clock was set back) counts as now.</summary>
-    static DateTime ReadLastOpened()
+    /// <summary>Takes the last claim from the store again (the reinforcement popup restarts the cooldown there too).</summary>
+    public void ReadStoredTime() => lastChestOpened = ReadLastOpened(ref _futureNoted);
+
+    /// <summary>
+    /// The stored last claim. One later than now (the clock was set back) is kept: the chest waits longer, and
+    /// putting the clock right again opens nothing twice. <paramref name="noted"/> keeps it to one log line.
+    /// </summary>
+    static DateTime ReadLastOpened(ref bool noted)
     {
         var now = Config.GetDateTimeNow();
-        if (!Config.TryParseDate(Config.LAST_OPENED_CHEST, out var last)) last = now;
-        if (last > now)
+        string stored = Config.LAST_OPENED_CHEST;
+        if (!Config.TryParseDate(stored, out var last))
         {
-            Log.Warning("timed chest: the last claim is later than now; it counts as made now");
-            Config.LAST_OPENED_CHEST = Config.FormatDate(now);
-            last = now;
+            if (!noted) Log.Warning($"timed chest: the last claim '{stored}' does not read as a date; the cooldown starts now");
+            noted = true;
+            return now;
+        }
+        if (last > now && !noted)
+        {
+            Log.Warning("timed chest: the last claim is later than now (the clock was set back); the chest waits for its cooldown from then");
+            noted = true;
         }
         return last;
     }
@@ -174,8 +186,12 @@ public class Chest : Behaviour
         if (_claimed || _ad.Pending) return;
         _claimed = true;
         DisableCards();
-        GiveTroop(Config.MIN_TROOP_LEVEL, free: true);
-        CloseActiveRewardPanel(false);
+        // the troop and the restarted cooldown are one commit
+        using (Config.Batch())
+        {
+            GiveTroop(Config.MIN_TROOP_LEVEL, free: true);
+            CloseActiveRewardPanel(false);
+        }
     }
 
     public void ShowAdActiveReward()
@@ -187,7 +203,8 @@ public class Chest : Behaviour
 
     public void ActiveRewardCallBack(AdsManager.ADS_CALLBACK_STATE state)
     {
-        if (!activeRewardPanel || !activeRewardPanel!.gameObject.activeSelf) return;
+        // an answer after the panel closed (or while it is closing) gives nothing
+        if (!activeRewardPanel || !activeRewardPanel!.gameObject.activeSelf || !activeRewardPanel._isActive) return;
         if (state != AdsManager.ADS_CALLBACK_STATE.SUCCESS || _claimed)
         {
             if (!_claimed)
@@ -196,8 +213,11 @@ public class Chest : Behaviour
             return;
         }
         _claimed = true;
-        GiveTroop(activeAdLevel, free: false);
-        CloseActiveRewardPanel(false);
+        using (Config.Batch())
+        {
+            GiveTroop(activeAdLevel, free: false);
+            CloseActiveRewardPanel(false);
+        }
     }
 
     void GiveTroop(int level, bool free)

@@ -26,16 +26,16 @@ public class DailyRewardPanel : BasePanel
     /// <summary>Set by a claim of this opening.</summary>
     bool _claimed;
 
-    /// <summary>Today's track can be collected: the last claim was on an earlier calendar day (trusted clock).</summary>
-    public static bool IsDue()
-    {
-        SanitizeStoredState();
-        return Config.GetDateTimeNow().Date > Config.DAILY_REWARD_TIME.Date;
-    }
+    /// <summary>
+    /// Today's track can be collected: the last claim was on an earlier calendar day (trusted clock). A claim
+    /// dated later than now (the clock was set back) keeps its date, so nothing is due until that day has passed.
+    /// </summary>
+    public static bool IsDue() => Config.GetDateTimeNow().Date > Config.DAILY_REWARD_TIME.Date;
 
     /// <summary>
-    /// Puts damaged stored values back in order: a day index outside 0-6 restarts the track at day 1, and a claim
-    /// date later than now (the clock was set back) becomes now, so today pays nothing more.
+    /// Puts damaged stored values back in order: a day index outside 0-6 restarts the track at day 1. A claim
+    /// date later than now (the clock was set back) is kept as it is and only noted: today pays nothing, and
+    /// putting the clock right again makes nothing due a second time.
     /// </summary>
     public static void SanitizeStoredState()
     {
@@ -45,12 +45,8 @@ public class DailyRewardPanel : BasePanel
             Log.Warning($"daily reward: stored day {index} is out of range; the track starts again at day 1");
             Config.DAILY_REWARD_INDEX = 0;
         }
-        var now = Config.GetDateTimeNow();
-        if (Config.DAILY_REWARD_TIME > now)
-        {
-            Log.Warning("daily reward: the last claim is later than now; today counts as collected");
-            Config.DAILY_REWARD_TIME = now;
-        }
+        if (Config.DAILY_REWARD_TIME > Config.GetDateTimeNow())
+            Log.Warning("daily reward: the last claim is later than now (the clock was set back); nothing is due until its next day");
     }
 
     protected override void Start()
@@ -126,7 +122,6 @@ public class DailyRewardPanel : BasePanel
 
     void PrepareButtons()
     {
-        int today = Today;
         for (int day = 0; day < collectBtns.Count && day < prizes.Count; day++)
         {
             var btn = collectBtns[day];
@@ -151,7 +146,8 @@ public class DailyRewardPanel : BasePanel
                     SetIcon(icon, null);
                     break;
                 case Config.prizeType.Gold:
-                    if (day <= today && amount) amount!.text = Config.ToSI(GoldOf(row), "0.#");
+                    // every gold day shows its amount at today's troop prices (a later day pays at the prices of its day)
+                    if (amount) amount!.text = Config.ToSI(GoldOf(row), "0.#");
                     SetIcon(icon, "coin");
                     break;
                 case Config.prizeType.Gem:
@@ -219,27 +215,39 @@ public class DailyRewardPanel : BasePanel
         _claimed = true;
         Disarm();
         var row = prizes[Today];
+        // the prize, the next day and the claim date are one commit: a claim is paid whole or not at all
+        using (Config.Batch())
+        {
+            switch (row.prizeName)
+            {
+                case Config.prizeType.Statue:
+                    Config.BuyStatueSkin((int)row.quantity, false);
+                    break;
+                case Config.prizeType.Hero:
+                    Config.BuyHeroSkin((int)row.quantity, false);
+                    Config.DAILY_REWARD_HERO = -1;
+                    Config.DAILY_REWARD_STATUE = -1;
+                    break;
+                case Config.prizeType.Gold:
+                    Config.GOLD += GoldOf(row);
+                    break;
+                case Config.prizeType.Gem:
+                    Config.GEM += (int)row.quantity;
+                    break;
+            }
+            StoreClaim();
+        }
         switch (row.prizeName)
         {
-            case Config.prizeType.Statue:
-                Config.BuyStatueSkin((int)row.quantity, false);
-                break;
-            case Config.prizeType.Hero:
-                Config.BuyHeroSkin((int)row.quantity, false);
-                Config.DAILY_REWARD_HERO = -1;
-                Config.DAILY_REWARD_STATUE = -1;
-                break;
             case Config.prizeType.Gold:
-                Config.GOLD += GoldOf(row);
                 UIManagerBased.Instance?.PlayCoinFX();
                 break;
             case Config.prizeType.Gem:
-                Config.GEM += (int)row.quantity;
                 AnalyticsManager.LogEarnGem((int)row.quantity, "dailyReward");
                 UIManagerBased.Instance?.PlayGemFX();
                 break;
         }
-        Advance();
+        Close();
     }
 
     public void CollectX2DailyReward()
@@ -260,24 +268,30 @@ public class DailyRewardPanel : BasePanel
         _claimed = true;
         Disarm();
         var row = prizes[Today];
+        using (Config.Batch())
+        {
+            if (row.prizeName == Config.prizeType.Gem) Config.GEM += 2 * (int)row.quantity;
+            else if (row.prizeName == Config.prizeType.Gold) Config.GOLD += (ulong)(row.quantity * (float)Config.MostExpensiveTroopPrice() * 2);
+            StoreClaim();
+        }
         if (row.prizeName == Config.prizeType.Gem)
         {
-            Config.GEM += 2 * (int)row.quantity;
             AnalyticsManager.LogEarnGem(2 * (int)row.quantity, "dailyRewardx2");
             UIManagerBased.Instance?.PlayGemFX();
         }
-        else if (row.prizeName == Config.prizeType.Gold)
-        {
-            Config.GOLD += (ulong)(row.quantity * (float)Config.MostExpensiveTroopPrice() * 2);
-            UIManagerBased.Instance?.PlayCoinFX();
-        }
-        Advance();
+        else if (row.prizeName == Config.prizeType.Gold) UIManagerBased.Instance?.PlayCoinFX();
+        Close();
     }
 
-    void Advance()
+    /// <summary>The track moves one day on and the claim is dated now (inside the claim's commit).</summary>
+    static void StoreClaim()
     {
-        Config.DAILY_REWARD_INDEX = Today + 1;
+        Config.DAILY_REWARD_INDEX = Math.Clamp(Config.DAILY_REWARD_INDEX, 0, 6) + 1;
         Config.DAILY_REWARD_TIME = Config.GetDateTimeNow();
+    }
+
+    void Close()
+    {
         Refresh();
         if (UIManagerBased.Instance is { } ui) ui.HideDailyRewardPanel(true);
         else HidePanel();

@@ -14,6 +14,8 @@ public class GiftPanel : BasePanel
 {
     public const int RefreshGemPrice = 20;
     public const string CountdownFormat = "Auto-refresh in: {0:hh':'mm':'ss}";
+    /// <summary>The countdown while a whole day or more is left: the days, then the hours, minutes and seconds.</summary>
+    public const string CountdownDaysFormat = "Auto-refresh in: {0:%d}d {0:hh':'mm':'ss}";
 
     public int selectedSlot;
     public Transform? giftContents;
@@ -29,6 +31,8 @@ public class GiftPanel : BasePanel
 
     readonly RewardAd _ad = new();
     bool _started;
+    // the frame of the last paid refresh: a second press in the same frame pays nothing
+    int _refreshFrame = -1;
 
     protected override void Awake()
     {
@@ -47,13 +51,28 @@ public class GiftPanel : BasePanel
     public void OpenGiftPanel() => UIManagerBased.Instance?.OpenGiftPanel(true);
     public void HideGiftPanel() => UIManagerBased.Instance?.HideGiftPanel(false);
 
-    /// <summary>06:00 today while the hour is below 6, else 06:00 tomorrow (trusted clock).</summary>
-    static DateTime NextSixOClock(DateTime now) => now.Date + TimeSpan.FromHours(now.Hour < 6 ? 6 : 30);
+    /// <summary>06:00 today while the hour is below 6, else 06:00 tomorrow (trusted clock); the last day of the calendar stays there.</summary>
+    static DateTime NextSixOClock(DateTime now)
+    {
+        var step = TimeSpan.FromHours(now.Hour < 6 ? 6 : 30);
+        return now.Date > DateTime.MaxValue - step ? DateTime.MaxValue : now.Date + step;
+    }
+
+    /// <summary>
+    /// When the next daily refresh is due: 06:00 after now, or after the last daily refresh when that lies later
+    /// than now (the clock was set back), so that putting the clock right again refreshes nothing twice.
+    /// </summary>
+    static DateTime NextAutoRefresh(DateTime now)
+    {
+        var from = now;
+        if (Config.TryParseDate(Config.LAST_AUTO_REFRESH_TIME, out var last) && last > now) from = last;
+        return NextSixOClock(from);
+    }
 
     protected override void Start()
     {
         var now = Config.GetDateTimeNow();
-        nextAutoRefreshTime = NextSixOClock(now);
+        nextAutoRefreshTime = NextAutoRefresh(now);
         // the popup is woken once before the slots are built, so a slot recruited while building still shows it
         if (gotNewSkinPopup) { gotNewSkinPopup!.SetActive(true); gotNewSkinPopup.SetActive(false); }
         if (BoardIsDamaged() || Config.GIFT_SKINS == null || DailyRefreshDue(now))
@@ -66,14 +85,21 @@ public class GiftPanel : BasePanel
         EnableStep();
     }
 
-    /// <summary>The daily rule: a later calendar day than the last daily refresh, from 06:00.</summary>
+    /// <summary>
+    /// The daily rule: a later calendar day than the last daily refresh, from 06:00. A last refresh later than
+    /// now (the clock was set back) keeps its date and makes nothing due.
+    /// </summary>
     static bool DailyRefreshDue(DateTime now)
     {
-        if (!Config.TryParseDate(Config.LAST_AUTO_REFRESH_TIME, out var last)) return true;
+        string stored = Config.LAST_AUTO_REFRESH_TIME;
+        if (!Config.TryParseDate(stored, out var last))
+        {
+            Log.Warning($"gift board: the last daily refresh '{stored}' does not read as a date; a new board is drawn");
+            return true;
+        }
         if (last > now)
         {
-            Log.Warning("gift board: the last daily refresh is later than now; it counts as made now");
-            Config.LAST_AUTO_REFRESH_TIME = Config.FormatDate(now);
+            Log.Warning("gift board: the last daily refresh is later than now (the clock was set back); no daily refresh until the 06:00 after it");
             return false;
         }
         return now.Date > last.Date && now.Hour >= 6;
@@ -105,7 +131,14 @@ public class GiftPanel : BasePanel
             RefreshGiftCallback(AdsManager.ADS_CALLBACK_STATE.SUCCESS);
             left = nextAutoRefreshTime - Config.GetDateTimeNow();
         }
-        if (refreshCountdown) refreshCountdown!.text = string.Format(CultureInfo.InvariantCulture, CountdownFormat, left);
+        if (refreshCountdown) refreshCountdown!.text = CountdownText(left);
+    }
+
+    /// <summary>The countdown label: whole days first while a day or more is left.</summary>
+    public static string CountdownText(TimeSpan left)
+    {
+        if (left < TimeSpan.Zero) left = TimeSpan.Zero;
+        return string.Format(CultureInfo.InvariantCulture, left.Days > 0 ? CountdownDaysFormat : CountdownFormat, left);
     }
 
     void EnableStep()
@@ -134,13 +167,19 @@ public class GiftPanel : BasePanel
 
     public void RefreshGift()
     {
+        if (_refreshFrame == Engine.Timing.Time.frameCount) return;
         autoRefresh = false;
         AudioManager.Instance?.PlaySoundButton();
         if (Config.GEM >= RefreshGemPrice)
         {
-            Config.GEM -= RefreshGemPrice;
+            _refreshFrame = Engine.Timing.Time.frameCount;
+            // the price and the new board are one commit
+            using (Config.Batch())
+            {
+                Config.GEM -= RefreshGemPrice;
+                RefreshGiftCallback(AdsManager.ADS_CALLBACK_STATE.SUCCESS);
+            }
             AnalyticsManager.LogSpendGem(RefreshGemPrice, "refreshGift");
-            RefreshGiftCallback(AdsManager.ADS_CALLBACK_STATE.SUCCESS);
         }
         else if (_ad.Request(this, AnalyticsManager.RewardFor.RefreshGift, RefreshGiftCallback))
         {
@@ -154,13 +193,17 @@ public class GiftPanel : BasePanel
         if (state != AdsManager.ADS_CALLBACK_STATE.SUCCESS) return;
         // an ad still out for a slot belongs to the old board
         _ad.Cancel();
-        Config.RefreshGiftSkin();
-        if (autoRefresh)
+        // the new board, its cleared counts and (for the daily one) its date are one commit
+        using (Config.Batch())
         {
-            var now = Config.GetDateTimeNow();
-            Config.LAST_AUTO_REFRESH_TIME = Config.FormatDate(now);
-            nextAutoRefreshTime = NextSixOClock(now);
-            autoRefresh = false;
+            Config.RefreshGiftSkin();
+            if (autoRefresh)
+            {
+                var now = Config.GetDateTimeNow();
+                Config.LAST_AUTO_REFRESH_TIME = Config.FormatDate(now);
+                nextAutoRefreshTime = NextSixOClock(now);
+                autoRefresh = false;
+            }
         }
         foreach (var slot in giftInfos) if (slot) DestroyImmediate(slot.gameObject);
         giftInfos.Clear();
@@ -184,10 +227,14 @@ public class GiftPanel : BasePanel
         var slot = giftInfos[selectedSlot];
         // a slot that is already complete takes no more ads
         if (slot.IsComplete) { slot.GetWatchedAds(false); return; }
-        var counts = GiftInfo.SlotList(Config.GIFT_ADS_COUNT);
-        counts[selectedSlot]++;
-        Config.GIFT_ADS_COUNT = counts;
-        slot.GetWatchedAds(false);
+        // the count and the recruit it completes are one commit
+        using (Config.Batch())
+        {
+            var counts = GiftInfo.SlotList(Config.GIFT_ADS_COUNT);
+            counts[selectedSlot]++;
+            Config.GIFT_ADS_COUNT = counts;
+            slot.GetWatchedAds(false);
+        }
     }
 
     public void OpenNewSkinPopup(SkinInfo skinInfo)
@@ -343,10 +390,14 @@ public class GiftInfo : Behaviour
     {
         if (SlotList(Config.GIFT_CLAIMED)[index] != 0) return;
         if (sound) UISound.Play("Reward");
-        Config.BuyHeroSkin(skinInfo.id, false);
-        var claimed = SlotList(Config.GIFT_CLAIMED);
-        claimed[index] = 1;
-        Config.GIFT_CLAIMED = claimed;
+        // the hero and the slot's claim mark are one commit
+        using (Config.Batch())
+        {
+            Config.BuyHeroSkin(skinInfo.id, false);
+            var claimed = SlotList(Config.GIFT_CLAIMED);
+            claimed[index] = 1;
+            Config.GIFT_CLAIMED = claimed;
+        }
         GetWatchedAds(true);
     }
 

@@ -123,17 +123,18 @@ public class LotteryPanel : BasePanel
             return;
         }
         bool heroKept = skinID >= 0 && prizes.Count > 0 && prizes[0].prizeName == Config.prizeType.Hero;
+        // every box is one commit of its prize
         if (Config.CURRENT_LEVEL <= FreeHeroMaxLevel && heroKept)
         {
             ShowHeroView(claimAt);
             OpenHeroPopup();
-            Config.BuyHeroSkin(skinID, false);
+            using (Config.Batch()) Config.BuyHeroSkin(skinID, false);
             UISound.Play("Reward2");
             prizes.RemoveAt(0);
         }
         else if (GetRandomPrize() is { } row)
         {
-            Pay(row, claimAt);
+            using (Config.Batch()) Pay(row, claimAt);
             if (row.prizeName == Config.prizeType.Hero) OpenHeroPopup();
         }
         CloseBox(claimAt);
@@ -143,7 +144,7 @@ public class LotteryPanel : BasePanel
     {
         if (state == AdsManager.ADS_CALLBACK_STATE.SUCCESS && !_opened.Contains(claimAt) && GetRandomPrize() is { } row)
         {
-            Pay(row, claimAt);
+            using (Config.Batch()) Pay(row, claimAt);
             CloseBox(claimAt);
         }
         RearmBoxes();

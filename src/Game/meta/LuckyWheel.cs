@@ -38,6 +38,7 @@ public class LuckyWheel : BasePanel
     readonly RewardAd _spinAd = new(), _x2Ad = new();
     bool _spinning;
     Tweener? _spin;
+    bool _futureNoted;
 
     public bool Spinning => _spinning;
 
@@ -54,23 +55,31 @@ public class LuckyWheel : BasePanel
         x2RewardBtn?.onClick.AddListener(ShowSpinX2Ad);
         closeRewardBtn?.onClick.AddListener(CloseRewardPopup);
         cooldownTS = TimeSpan.FromMinutes(cooldown);
-        lastSpin = ReadLastSpin();
+        lastSpin = ReadLastSpin(ref _futureNoted);
         CheckState();
     }
 
     public void OpenLuckyWheelPanel() => UIManagerBased.Instance?.OpenLuckyWheelPanel(true);
     public void HideLuckyWheelPanel() { if (!_spinning) UIManagerBased.Instance?.HideLuckyWheelPanel(false); }
 
-    /// <summary>The stored last free spin; one later than now (the clock was set back) counts as now.</summary>
-    static DateTime ReadLastSpin()
+    /// <summary>
+    /// The stored last free spin. One later than now (the clock was set back) is kept: the free spin waits
+    /// longer, and putting the clock right again frees nothing twice. <paramref name="noted"/> keeps it to one log line.
+    /// </summary>
+    static DateTime ReadLastSpin(ref bool noted)
     {
-        if (!Config.TryParseDate(Config.LAST_SPIN, out var last)) last = Config.GetDateTimeNow().AddDays(-100);
+        string stored = Config.LAST_SPIN;
         var now = Config.GetDateTimeNow();
-        if (last > now)
+        if (!Config.TryParseDate(stored, out var last))
         {
-            Log.Warning("lucky wheel: the last free spin is later than now; it counts as made now");
-            Config.LAST_SPIN = Config.FormatDate(now);
-            last = now;
+            if (!noted) Log.Warning($"lucky wheel: the last free spin '{stored}' does not read as a date; the next spin is free");
+            noted = true;
+            return now <= DateTime.MinValue.AddDays(100) ? DateTime.MinValue : now.AddDays(-100);
+        }
+        if (last > now && !noted)
+        {
+            Log.Warning("lucky wheel: the last free spin is later than now (the clock was set back); the free spin waits for its cooldown from then");
+            noted = true;
         }
         return last;
     }
@@ -79,7 +88,7 @@ public class LuckyWheel : BasePanel
     {
         anglePerItem = prizes.Count == 0 ? 360 : 360f / prizes.Count;
         cooldownTS = TimeSpan.FromMinutes(cooldown);
-        lastSpin = ReadLastSpin();
+        lastSpin = ReadLastSpin(ref _futureNoted);
         spinBtn?.onClick.AddListener(OnClick_SpinTheWheel);
         ulong cheap = Config.CheapestTroopPrice();
         for (int i = 0; i < prizes.Count && wheel && i < wheel!.childCount; i++)
@@ -99,7 +108,15 @@ public class LuckyWheel : BasePanel
         if (_spinning) { _spin?.Complete(); }
     }
 
-    protected override void Update() => CheckState();
+    protected override void Update()
+    {
+        // the keyboard's S acts like the spin button, while the player could press that button
+        if (Engine.Input.Input.GetKeyDown(Engine.Input.KeyCode.S) && SpinButtonPressable) OnClick_SpinTheWheel();
+        CheckState();
+    }
+
+    bool SpinButtonPressable =>
+        spinBtn && spinBtn!.interactable && spinBtn.gameObject.activeInHierarchy && !(rewardPopup && rewardPopup!.activeSelf);
 
     bool Free => fromLastSpin.TotalMinutes > cooldown;
 
@@ -127,10 +144,13 @@ public class LuckyWheel : BasePanel
             if (_spinAd.Request(this, AnalyticsManager.RewardFor.LuckyWheel, SpinTheWheel) && spinBtn) spinBtn!.interactable = false;
             return;
         }
-        SpinTheWheel(AdsManager.ADS_CALLBACK_STATE.SUCCESS);
-        if (!_spinning) return;
-        var now = Config.GetDateTimeNow();
-        Config.LAST_SPIN = Config.FormatDate(now);
+        // the free spin's prize and its date are one commit
+        using (Config.Batch())
+        {
+            SpinTheWheel(AdsManager.ADS_CALLBACK_STATE.SUCCESS);
+            if (!_spinning) return;
+            Config.LAST_SPIN = Config.FormatDate(Config.GetDateTimeNow());
+        }
         Config.TryParseDate(Config.LAST_SPIN, out lastSpin);
         CheckState();
     }
@@ -158,8 +178,8 @@ public class LuckyWheel : BasePanel
         UISound.Play("Spin");
         float half = (anglePerItem - 2) / 2;
         float jitter = GameRandom.Range(-half, half);
-        // paid at once: leaving during the spin loses nothing
-        PayPrize(prizes[k]);
+        // paid at once, in one commit: leaving during the spin loses nothing
+        using (Config.Batch()) PayPrize(prizes[k]);
         float end = anglePerItem * k + jitter - 360f * rotations;
         if (wheel)
         {
@@ -245,16 +265,13 @@ public class LuckyWheel : BasePanel
     {
         if (x2RewardBtn) x2RewardBtn!.interactable = true;
         if (state != AdsManager.ADS_CALLBACK_STATE.SUCCESS || !rewardPopup || !rewardPopup!.activeSelf) return;
-        if (tempPrizeType == Config.prizeType.Gem)
+        using (Config.Batch())
         {
-            Config.GEM += (int)rewardQuantity;
-            UIManagerBased.Instance?.PlayGemFX();
+            if (tempPrizeType == Config.prizeType.Gem) Config.GEM += (int)rewardQuantity;
+            else if (tempPrizeType == Config.prizeType.Gold) Config.GOLD += rewardQuantity;
         }
-        else if (tempPrizeType == Config.prizeType.Gold)
-        {
-            Config.GOLD += rewardQuantity;
-            UIManagerBased.Instance?.PlayCoinFX();
-        }
+        if (tempPrizeType == Config.prizeType.Gem) UIManagerBased.Instance?.PlayGemFX();
+        else if (tempPrizeType == Config.prizeType.Gold) UIManagerBased.Instance?.PlayCoinFX();
     }
 
     public void CloseRewardPopup()

@@ -7,7 +7,9 @@ namespace Game;
 /// <summary>
 /// Pays gold, and sometimes gems, for the time the player was away. The time is stamped from the network time
 /// when the window loses focus or closes; the first level scene of a process with a stamp and a network measures
-/// the time away and offers the reward in its popup (x2 for an ad). The manager survives scene loads.
+/// the time away and offers the reward in its popup (x2 for an ad). The stamp is cleared in the claim's commit,
+/// so a reward shown and not claimed is offered again by the next launch. Time already paid for is never measured
+/// again (a stamp from a clock set back lies before it). The manager survives scene loads.
 /// </summary>
 public class OfflineRewardManager : Behaviour
 {
@@ -17,6 +19,8 @@ public class OfflineRewardManager : Behaviour
     public static OfflineRewardManager? Instance { get; private set; }
 
     bool _checked;
+    /// <summary>A reward is on show and not paid yet: its stamp must stay as it is until the claim.</summary>
+    internal bool rewardOnShow;
 
     /// <summary>Makes the manager when there is none yet (the level canvas asks for it).</summary>
     public static OfflineRewardManager Ensure()
@@ -53,8 +57,10 @@ public class OfflineRewardManager : Behaviour
 
     protected override void Update()
     {
-        // the reward waits for a level scene's UI root (the manager may wake before one exists)
+        // the reward waits for a level scene's UI root (the manager may wake before one exists), and for one that
+        // is not showing the celebration of a freed country (the country picker comes next)
         if (_checked || UIManagerBased.Instance == null || !UIManagerBased.Instance.isActiveAndEnabled) return;
+        if (RescuedPopup.CelebrationDue || UIManagerBased.Instance.GetPanel<RescuedPopup>() is { _isActive: true }) return;
         _checked = true;
         CheckAway();
     }
@@ -70,16 +76,50 @@ public class OfflineRewardManager : Behaviour
             Config.LAST_LOGIN = "";
             return;
         }
-        var away = Config.GetNetworkTime() - last;
+        var now = Config.GetNetworkTime();
+        // the time up to the last paid reward is paid for already
+        if (PaidUntil() is { } paid && paid > last) last = paid;
+        if (last > now) Log.Warning("offline reward: the stamp or the last paid reward is later than now (the clock was set back); nothing is paid");
+        var away = now - last;
         ulong gold = GoldFor(away, Config.MostExpensiveTroopPrice());
         Log.Debug(string.Format("You were away for {0:00}:{1:00}:{2:00} and got {3} gold", (int)away.TotalHours, away.Minutes, away.Seconds, gold));
         if (gold > 0)
         {
             int gem = 0;
             if (away.TotalMinutes > 10 && GameRandom.Range(0f, 10f) >= 8.5f) gem = 5 * GameRandom.Range(1, 11);
-            if (Config.CURRENT_LEVEL > 2) UIManagerBased.Instance?.GetPanel<OfflineRewardPopup>()?.OpenOfflineRewardPanel(gold, gem);
+            if (Config.CURRENT_LEVEL > 2 && UIManagerBased.Instance?.GetPanel<OfflineRewardPopup>() is { } popup)
+            {
+                // the stamp stays until the claim, which clears it in the payment's commit
+                rewardOnShow = true;
+                popup.OpenOfflineRewardPanel(gold, gem, now);
+                return;
+            }
         }
         Config.LAST_LOGIN = "";
+    }
+
+    /// <summary>The network time up to which the time away has been paid; null when none is stored.</summary>
+    static DateTime? PaidUntil()
+    {
+        string text = Config.OFFLINE_PAID_UNTIL;
+        if (string.IsNullOrEmpty(text)) return null;
+        if (Config.TryParseDate(text, out var paid)) return paid;
+        Log.Warning($"offline reward: the last paid time '{text}' does not read as a date; it is ignored");
+        Config.OFFLINE_PAID_UNTIL = "";
+        return null;
+    }
+
+    /// <summary>Pays a shown reward: the amounts, the cleared stamp and the time paid up to, in one commit.</summary>
+    internal static void Pay(ulong gold, int gem, DateTime awayUntil)
+    {
+        using (Config.Batch())
+        {
+            Config.GOLD += gold;
+            Config.GEM += gem;
+            Config.LAST_LOGIN = "";
+            if (awayUntil > DateTime.MinValue) Config.OFFLINE_PAID_UNTIL = Config.FormatDate(awayUntil);
+        }
+        if (Instance) Instance!.rewardOnShow = false;
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
@@ -89,7 +129,25 @@ public class OfflineRewardManager : Behaviour
 
     protected override void OnApplicationQuit() => Stamp();
 
-    static void Stamp() => Config.LAST_LOGIN = Config.FormatDate(Config.GetNetworkTime());
+    /// <summary>Stamps the network time (the query also sets the clock's offset); a reward on show keeps its stamp.</summary>
+    void Stamp()
+    {
+        var now = Config.GetNetworkTime();
+        if (rewardOnShow) return;
+        Config.LAST_LOGIN = Config.FormatDate(now);
+    }
+}
+
+public static partial class Config
+{
+    public const string OFFLINE_PAID_UNTIL_KEY = "offline_paid_until";
+
+    /// <summary>Date text of the network time up to which the offline reward has been paid (empty: none yet).</summary>
+    public static string OFFLINE_PAID_UNTIL
+    {
+        get => Prefs.GetString(OFFLINE_PAID_UNTIL_KEY, "");
+        set => Prefs.SetString(OFFLINE_PAID_UNTIL_KEY, value);
+    }
 }
 
 /// <summary>The offline reward's popup: claim, or twice the amounts for an ad.</summary>
@@ -97,6 +155,8 @@ public class OfflineRewardPopup : BasePanel
 {
     public ulong offlineGoldReward;
     public int offlineGemReward;
+    /// <summary>The network time the time away was measured to.</summary>
+    public DateTime awayUntil;
     public Button? claimBtn, claimX2Btn;
 
     readonly RewardAd _ad = new();
@@ -110,8 +170,12 @@ public class OfflineRewardPopup : BasePanel
 
     protected override void OnDisable() => _ad.Cancel();
 
-    public void OpenOfflineRewardPanel(ulong gold, int gem)
+    public void OpenOfflineRewardPanel(ulong gold, int gem) => OpenOfflineRewardPanel(gold, gem, DateTime.MinValue);
+
+    /// <summary>Shows the reward of a time away measured up to <paramref name="until"/> (network time).</summary>
+    public void OpenOfflineRewardPanel(ulong gold, int gem, DateTime until)
     {
+        awayUntil = until;
         var ads = transform.Find("BG/AdsBtn")?.GetComponent<Button>();
         ads?.onClick.RemoveAllListeners();
         ads?.onClick.AddListener(ShowAdX2OfflineReward);
@@ -134,11 +198,11 @@ public class OfflineRewardPopup : BasePanel
     void Pay(int times)
     {
         _paid = true;
+        int gem = offlineGemReward * times;
+        OfflineRewardManager.Pay(offlineGoldReward * (ulong)times, gem, awayUntil);
         UIManagerBased.Instance?.PlayCoinFX();
         if (offlineGemReward > 0) UIManagerBased.Instance?.PlayGemFX();
-        Config.GOLD += offlineGoldReward * (ulong)times;
-        Config.GEM += offlineGemReward * times;
-        if (offlineGemReward > 0) AnalyticsManager.LogEarnGem(offlineGemReward * times, times == 1 ? "offlineReward" : "offlineRewardx2");
+        if (offlineGemReward > 0) AnalyticsManager.LogEarnGem(gem, times == 1 ? "offlineReward" : "offlineRewardx2");
     }
 
     public void ClaimOfflineReward()

@@ -120,8 +120,8 @@ public class RunningChest : Behaviour
         Time.timeScale = 1;
         if (state == AdsManager.ADS_CALLBACK_STATE.SUCCESS)
         {
+            using (Config.Batch()) Config.GOLD += runningChestReward;
             UIManagerBased.Instance?.PlayCoinFX();
-            Config.GOLD += runningChestReward;
         }
         RunBack();
         UIManagerBased.Instance?.HideRunningChestPopup(false);

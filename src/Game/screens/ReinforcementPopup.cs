@@ -51,12 +51,17 @@ public partial class ReinforcementPopup : BasePanel
         AudioManager.Instance?.PlaySoundButton();
     }
 
+    /// <summary>Where the timed chest sits under the level UI root.</summary>
+    public const string ChestPath = "StrategyPhase/Footer/BottomRightCorner/Chest";
+
     public void CloseReinforcementPanel(bool instant)
     {
-        UIManagerBased.Instance?.HideReinforcementPopup(false);
+        var ui = UIManagerBased.Instance;
+        ui?.HideReinforcementPopup(false);
         if (instant) return;
-        // The timed chest reads its last-opened time from this text.
+        // The timed chest reads its last-opened time from this text; the chest on screen takes it at once.
         Config.LAST_OPENED_CHEST = Config.FormatDate(Config.GetDateTimeNow());
+        if (ui != null && ui.transform.Find(ChestPath)?.GetComponent<Chest>() is { } chest) chest.ReadStoredTime();
         UISound.Play("PopupClose");
     }
 }

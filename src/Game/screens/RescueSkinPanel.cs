@@ -10,7 +10,8 @@ namespace Game;
 
 /// <summary>
 /// The offer of the hero caged on the last rescue level: one rewarded ad gives that hero skin. The offer is made
-/// once; "No, thanks" shows after three seconds.
+/// once; "No, thanks" shows after three seconds. The caged hero is stored, so a game left on the rescue level's
+/// end screen still makes the offer at the next level start.
 /// </summary>
 public class RescueSkinPanel : BasePanel
 {
@@ -26,6 +27,13 @@ public class RescueSkinPanel : BasePanel
     protected override void Start()
     {
         int id = Config.RESCUED_HERO_SKIN;
+        if (id >= 0 && MetaUI.ActiveHero(id) == null)
+        {
+            Log.Warning($"rescued hero: the stored offer names skin {id}, which is no hero skin; no offer is made");
+            Config.RESCUED_HERO_SKIN = -1;
+            HidePanel();
+            return;
+        }
         if (mixAndMatchByInfo != null) mixAndMatchByInfo.skinID = id;
         rescueSkin = FigureCatalogue.ActiveHeroSkin(id);
         string name = rescueSkin.skinName ?? "";
@@ -89,7 +97,7 @@ public class RescueSkinPanel : BasePanel
             if (string.IsNullOrEmpty(rescueSkin.skinSkeletonName) && string.IsNullOrEmpty(rescueSkin.skeletonDataName))
                 Log.Warning("the rescued hero has no record; nothing to grant");
             else
-                Config.BuyHeroSkin(rescueSkin.id, false);
+                using (Config.Batch()) Config.BuyHeroSkin(rescueSkin.id, false);
         }
         ClosePanel();
     }
@@ -139,5 +147,17 @@ public class RescueSkinPanel : BasePanel
         anim.animationIn = UIAnimation.Animation.Zoom;
         anim.animationOut = UIAnimation.Animation.Zoom;
         return root;
+    }
+}
+
+public static partial class Config
+{
+    public const string RESCUED_HERO_SKIN_KEY = "rescued_hero_skin";
+
+    /// <summary>Hero skin held in the rescue cage, offered at the next level start that is no rescue level; -1 none.</summary>
+    public static int RESCUED_HERO_SKIN
+    {
+        get => Prefs.GetInt(RESCUED_HERO_SKIN_KEY, -1);
+        set => Prefs.SetInt(RESCUED_HERO_SKIN_KEY, value);
     }
 }

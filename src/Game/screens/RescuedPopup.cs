@@ -32,6 +32,26 @@ public class RescuedPopup : BasePanel
     /// <summary>Physics steps on which the NPC popup was switched on (once, when the first tank arrives).</summary>
     public int NpcShows { get; private set; }
 
+    /// <summary>
+    /// A freed country still waits for its celebration: the level that frees it was won (the next country is not
+    /// chosen and the level is the one its set-up named) but the celebration was never shown, as when the game was
+    /// left on the end screen. The next launch then shows it before the country picker.
+    /// </summary>
+    public static bool CelebrationDue =>
+        Config.CURRENT_MAP == "null" && Config.RESCUE_CELEBRATION_LEVEL > 0 && Config.CURRENT_LEVEL == Config.RESCUE_CELEBRATION_LEVEL;
+
+    /// <summary>
+    /// Made with the level scene: on a level whose win frees the country, the celebration is owed to the level
+    /// after it from the win on, until it is shown.
+    /// </summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        int level = Config.CURRENT_LEVEL;
+        if (BattleUI.FreesCountry(level) && Config.CURRENT_MAP != "null" && Config.RESCUE_CELEBRATION_LEVEL != level + 1)
+            Config.RESCUE_CELEBRATION_LEVEL = level + 1;
+    }
+
     protected override void OnEnable()
     {
         // The celebration covers the whole level screen, the wallet and toasts included.
@@ -229,6 +249,18 @@ public class RescuedPopup : BasePanel
         var t = Node(parent, name, Center, new Vector2(-700, -60), new Vector2(360, 210), Bottom);
         t.AddComponent<Image>().sprite = MapArt.Tank;
         return t;
+    }
+}
+
+public static partial class Config
+{
+    public const string RESCUE_CELEBRATION_LEVEL_KEY = "rescue_celebration_level";
+
+    /// <summary>The level whose start owes the celebration of a freed country once that country is won (0: none).</summary>
+    public static int RESCUE_CELEBRATION_LEVEL
+    {
+        get => Prefs.GetInt(RESCUE_CELEBRATION_LEVEL_KEY, 0);
+        set => Prefs.SetInt(RESCUE_CELEBRATION_LEVEL_KEY, value);
     }
 }
 

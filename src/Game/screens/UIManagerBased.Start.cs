@@ -90,6 +90,7 @@ public partial class UIManagerBased
     void OpenStartPopups()
     {
         if (skipStartPopups) return;
+        if (OpenDueCelebration()) return;
         int level = Config.CURRENT_LEVEL;
         if (Config.GetDateTimeNow().Date > Config.DAILY_REWARD_TIME.Date && level > 8) OpenDailyRewardPanel(true);
         if (level == 11 && !Config.OPENED_GIFT)

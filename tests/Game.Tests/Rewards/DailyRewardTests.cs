@@ -175,4 +175,18 @@ public class DailyRewardTests : RewardTestBase
             Assert.Equal(gold + Config.MostExpensiveTroopPrice(), Config.GOLD);
         }
     }
+
+    [Fact]
+    public void Every_gold_day_shows_its_amount_from_the_first_day_on()
+    {
+        SetNow(Day1);
+        LoadLevel(10);
+        ulong dear = Config.MostExpensiveTroopPrice();
+        var p = Open();
+        var table = RewardTables.Daily();
+        var goldDays = Enumerable.Range(0, 7).Where(d => table[d].prizeName == Config.prizeType.Gold).ToList();
+        Assert.Equal([0, 2, 5], goldDays);
+        foreach (int day in goldDays)
+            Assert.Equal(Config.ToSI((ulong)(table[day].quantity * dear), "0.#"), TextAt(p.collectBtns[day].transform, "Amount"));
+    }
 }

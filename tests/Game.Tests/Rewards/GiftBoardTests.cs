@@ -171,4 +171,29 @@ public class GiftBoardTests : RewardTestBase
         Assert.Equal(board, Config.GIFT_SKINS);
         Assert.Contains(LogLines, l => l.Contains("later than now"));
     }
+
+    [Theory]
+    [InlineData(68 * 3600 - 1, "Auto-refresh in: 2d 19:59:59")]
+    [InlineData(24 * 3600, "Auto-refresh in: 1d 00:00:00")]
+    [InlineData(24 * 3600 - 1, "Auto-refresh in: 23:59:59")]
+    [InlineData(59, "Auto-refresh in: 00:00:59")]
+    [InlineData(-5, "Auto-refresh in: 00:00:00")]
+    public void The_countdown_shows_whole_days_while_a_day_or_more_is_left(int seconds, string shown) =>
+        Assert.Equal(shown, GiftPanel.CountdownText(TimeSpan.FromSeconds(seconds)));
+
+    [Fact]
+    public void With_the_clock_set_back_the_countdown_runs_to_the_six_after_the_last_refresh_and_shows_its_days()
+    {
+        SetNow(Noon);
+        LoadLevel(12);
+        Open();
+        var board = Config.GIFT_SKINS;
+        // two days back: the next daily board is due at 06:00 after the last one, 66 hours on
+        SetNow(Noon.AddDays(-2));
+        LoadLevel(12);
+        var p = Open();
+        Assert.Equal(Noon.Date.AddDays(1).AddHours(6), p.nextAutoRefreshTime);
+        Assert.StartsWith("Auto-refresh in: 2d 17:59:5", Countdown(p));
+        Assert.Equal(board, Config.GIFT_SKINS);
+    }
 }

@@ -141,4 +141,32 @@ public class LuckyWheelTests : RewardTestBase
         Assert.All(w.prizes.Where(r => r.prizeName is Config.prizeType.Hero or Config.prizeType.Statue), r => Assert.Equal(0, r.probability));
         Assert.Contains(w.prizes[w.targetSegment].prizeName, new[] { Config.prizeType.Gold, Config.prizeType.Gem });
     }
+
+    [Fact]
+    public void The_key_S_spins_as_the_spin_button_does_while_that_button_could_be_pressed()
+    {
+        LoadLevel(12);
+        // with the wheel closed the key does nothing
+        var before = Wallet();
+        Host.Key(Engine.Input.KeyCode.S);
+        Assert.Equal(before, Wallet());
+        var w = Open();
+        Host.Key(Engine.Input.KeyCode.S);
+        Assert.True(w.Spinning);
+        Assert.NotEqual(before, Wallet());
+        var paid = Wallet();
+        Host.Key(Engine.Input.KeyCode.S);
+        WaitForStop(w);
+        Assert.Equal(paid, Wallet());
+        // the prize popup covers the spin button: no key spin under it
+        Assert.True(w.rewardPopup!.activeSelf);
+        Host.Key(Engine.Input.KeyCode.S);
+        Assert.False(w.Spinning);
+        Assert.Empty(Ads);
+        Press(w.closeRewardBtn);
+        // cooling down now: the key asks for an ad, as the button does
+        Host.Key(Engine.Input.KeyCode.S);
+        Assert.Single(Ads);
+        Assert.Equal(AnalyticsManager.RewardFor.LuckyWheel, Ads[0].reason);
+    }
 }

@@ -40,7 +40,9 @@ public class OfflineRewardTests : RewardTestBase
         Host.Step(3);
         ulong expected = OfflineRewardManager.GoldFor(TimeSpan.FromHours(2), Config.MostExpensiveTroopPrice());
         Assert.True(Popup.activeSelf);
-        Assert.Equal("", Config.LAST_LOGIN);
+        // the stamp stays until the claim pays
+        string stamp = Config.LAST_LOGIN;
+        Assert.NotEqual("", stamp);
         var panel = Popup.GetComponent<OfflineRewardPopup>()!;
         Assert.InRange(panel.offlineGoldReward, expected - 2, expected + 2);
         Assert.Equal("+" + Config.ToSI(panel.offlineGoldReward, "0.#"), TextAt(Popup.transform, "BG/CurrencyRewardFrame/Rewards/Gold/Quantity"));
@@ -50,6 +52,7 @@ public class OfflineRewardTests : RewardTestBase
         panel.ClaimOfflineReward();
         Assert.Equal(gold + panel.offlineGoldReward, Config.GOLD);
         Assert.Equal(gem + panel.offlineGemReward, Config.GEM);
+        Assert.Equal("", Config.LAST_LOGIN);
         Assert.False(Popup.activeSelf);
 
         // once per process: a later level scene offers nothing more

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Hosting;
 using Engine.UI;
 using Game.Tests.Board;
 using Game.Tests.Fakes;
@@ -14,11 +15,67 @@ public abstract class RewardTestBase : BoardTestBase
     /// <summary>Ad requests so far, with the reply each one waits for.</summary>
     protected readonly List<(AnalyticsManager.RewardFor reason, Action<AdsManager.ADS_CALLBACK_STATE> reply)> Ads = [];
 
+    /// <summary>The case's store, counting its commits.</summary>
+    internal readonly CommitCountingStore Store;
+
     protected RewardTestBase()
     {
+        Store = new CommitCountingStore(Prefs);
+        Config.Init(Store, Save);
         TestAds.Install(Host).OnRequest = (reason, reply) => Ads.Add((reason, reply));
         Config.OWNED_HERO_SKINS = [0];
         SaveBoard("", "", "", "", "", "", "", "", "", "", "Hero|0");
+    }
+
+    /// <summary>
+    /// Ends the game as closing the window does (its quit handlers run) and starts it again over the same save
+    /// and at the same time: a new host, nothing of the old process kept in memory. With
+    /// <paramref name="wholeGame"/> the new host has the whole build list and no scene yet.
+    /// </summary>
+    protected void RelaunchGame(bool wholeGame = false)
+    {
+        var now = Host.DeviceClock.UtcNow;
+        Engine.Timing.Time.timeScale = 1;
+        Host.Dispose();
+        BattleFieldManager.ResetBattleFlags();
+        BoardManager.Instance = null;
+        GameManager.Instance = null;
+        UIManagerBased.Instance = null;
+        TestAds.ResetStatics();
+        Config.ResetTuning();
+        Config.Init(Store, Save);
+        if (wholeGame)
+        {
+            // the whole build list; the case loads the boot scene, which makes the managers
+            Host = new HeadlessHost(new HeadlessOptions { Seed = 7 });
+            Log.Capture = true;
+            Host.SetBuildList(GameApp.BuildList());
+        }
+        else Host = NewHost();
+        Host.DeviceClock.UtcNow = now;
+        Ads.Clear();
+        TestAds.Install(Host).OnRequest = (reason, reply) => Ads.Add((reason, reply));
+    }
+
+    /// <summary>Commits the store makes while <paramref name="action"/> runs.</summary>
+    protected int CommitsDuring(Action action)
+    {
+        int before = Store.Commits;
+        action();
+        return Store.Commits - before;
+    }
+
+    /// <summary>
+    /// The button's click arrives twice in one frame (a double delivery, or two fingers): each goes through the
+    /// button as a tap does; then the frame runs.
+    /// </summary>
+    protected void ClickTwiceInOneFrame(Button? button)
+    {
+        Assert.NotNull(button);
+        Assert.True(button!.gameObject.activeInHierarchy, $"'{button.gameObject.Name}' is not on screen");
+        button.OnPointerClick(new Engine.Input.PointerEventData());
+        button.OnPointerClick(new Engine.Input.PointerEventData());
+        Host.Step();
     }
 
     public override void Dispose()

@@ -120,12 +120,45 @@ public class TimedChestTests : RewardTestBase
     }
 
     [Fact]
-    public void A_claim_date_in_the_future_counts_as_now()
+    public void A_claim_date_in_the_future_is_kept_and_the_chest_waits_its_cooldown_from_then()
     {
-        Config.LAST_OPENED_CHEST = Config.FormatDate(Host.DeviceClock.UtcNow.AddDays(10));
+        var future = Host.DeviceClock.UtcNow.AddDays(10);
+        string stored = Config.FormatDate(future);
+        Config.LAST_OPENED_CHEST = stored;
         LoadLevel(12);
-        Assert.Contains(LogLines, l => l.Contains("later than now"));
+        Assert.Single(LogLines, l => l.StartsWith("timed chest:", StringComparison.Ordinal) && l.Contains("later than now"));
+        MakeReady();
+        Assert.NotEqual(Chest.ReadyText, ChestButton.countdownTxt!.text);
+        Press(UI.transform, ChestPath);
+        Assert.False(Popup.activeSelf);
+        Assert.Equal(stored, Config.LAST_OPENED_CHEST);
+
+        // the cooldown runs from the stored claim
+        SetNow(future.AddMinutes(RewardTables.ChestCooldownMinutes + 1));
+        Host.Step();
+        Assert.Equal(Chest.ReadyText, ChestButton.countdownTxt.text);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Closing_the_reinforcement_popup_restarts_the_countdown_of_the_chest_on_screen_unless_instant(bool instant)
+    {
+        LoadLevel(12);
         MakeReady();
         Assert.Equal(Chest.ReadyText, ChestButton.countdownTxt!.text);
+        var popup = UI.GetPanel<ReinforcementPopup>()!;
+        popup.OpenReinforcementdPanel();
+        Host.RunSeconds(0.5f);
+        popup.CloseReinforcementPanel(instant);
+        Host.Step();
+        if (instant) Assert.Equal(Chest.ReadyText, ChestButton.countdownTxt.text);
+        else
+        {
+            Assert.StartsWith($"{RewardTables.ChestCooldownMinutes - 1:00}:5", ChestButton.countdownTxt.text);
+            Assert.False(ChestButton.activeChestNoti!.activeSelf);
+            Press(UI.transform, ChestPath);
+            Assert.False(Popup.activeSelf);
+        }
     }
 }
