@@ -11,6 +11,8 @@ using Game;
 //   S <15 slot records joined by ','>;<barrack entries joined by ','>;<gold>;<buy counts W,A,M,G>
 // Before each write of the board, the barrack, the gold or a purchase count it prints "w" and waits up to a
 // millisecond, so that a kill can land between the writes of one action.
+// With "claim" first it plays one claim, purchase or payout instead (see ClaimChild).
+if (args.Length > 0 && args[0] == "claim") return ClaimChild.Run(args[1..]);
 if (args.Length < 2)
 {
     Console.Error.WriteLine("usage: BoardCrashChild <data folder> <seed> [max actions]");

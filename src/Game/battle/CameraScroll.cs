@@ -52,7 +52,9 @@ public partial class CameraScroll : Behaviour
 
     protected override void OnMouseDown()
     {
-        if (PointerOverUI || !BattleFieldManager.battlePhase || Time.timeScale <= 0) return;
+        // Once the battle has ended there is nothing to scroll to: the end screen comes over the field, and a press
+        // meant for it must not stop the follow.
+        if (PointerOverUI || !BattleFieldManager.battlePhase || BattleFieldManager.battleEnded || Time.timeScale <= 0) return;
         Log.Info("NOW");
         autoCam = false;
         initialMousePos = Input.mousePosition;

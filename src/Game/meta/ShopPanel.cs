@@ -178,24 +178,27 @@ public class ShopPanel : BasePanel
     public void ShowAdsGemPack3() => Ask(AnalyticsManager.RewardFor.AdsGemPack3, GrantRewardGemPack3);
     public void ShowAdsGemPack4() => Ask(AnalyticsManager.RewardFor.AdsGemPack4, GrantRewardGemPack4);
 
-    public void GrantRewardNoAdsPack1(AdsManager.ADS_CALLBACK_STATE state)
-    {
-        if (state == AdsManager.ADS_CALLBACK_STATE.FAIL || Config.NO_ADS) return;
-        Config.NON_IAP_NO_ADS_PACK_1 += 1;
-        WriteLabels();
-        if (Config.NON_IAP_NO_ADS_PACK_1 < adCountNoAdsPack1) return;
-        Config.NO_ADS = true;
-        Config.GEM += 500;
-        CheckNoAds();
-    }
+    public void GrantRewardNoAdsPack1(AdsManager.ADS_CALLBACK_STATE state) =>
+        NoAdsPack(state, () => Config.NON_IAP_NO_ADS_PACK_1, v => Config.NON_IAP_NO_ADS_PACK_1 = v, adCountNoAdsPack1, 500);
 
-    public void GrantRewardNoAdsPack2(AdsManager.ADS_CALLBACK_STATE state)
+    public void GrantRewardNoAdsPack2(AdsManager.ADS_CALLBACK_STATE state) =>
+        NoAdsPack(state, () => Config.NON_IAP_NO_ADS_PACK_2, v => Config.NON_IAP_NO_ADS_PACK_2 = v, adCountNoAdsPack2, 0);
+
+    /// <summary>Counts one ad toward a no-ads pack; at its goal ads go off and the pack's gems are paid, in the same commit.</summary>
+    void NoAdsPack(AdsManager.ADS_CALLBACK_STATE state, Func<int> get, Action<int> set, int needed, int gems)
     {
         if (state == AdsManager.ADS_CALLBACK_STATE.FAIL || Config.NO_ADS) return;
-        Config.NON_IAP_NO_ADS_PACK_2 += 1;
+        using (Config.Batch())
+        {
+            int count = get() + 1;
+            set(count);
+            if (count >= needed)
+            {
+                Config.NO_ADS = true;
+                if (gems > 0) Config.GEM += gems;
+            }
+        }
         WriteLabels();
-        if (Config.NON_IAP_NO_ADS_PACK_2 < adCountNoAdsPack2) return;
-        Config.NO_ADS = true;
         CheckNoAds();
     }
 
@@ -208,17 +211,26 @@ public class ShopPanel : BasePanel
     public void GrantRewardGemPack4(AdsManager.ADS_CALLBACK_STATE state) =>
         GemPack(state, () => Config.NON_IAP_GEM_PACK_4, v => Config.NON_IAP_GEM_PACK_4 = v, adCountgemsPack4, 1000);
 
+    /// <summary>
+    /// Counts one ad toward a gem pack. The ad that reaches the goal pays the gems and starts the count again in one
+    /// commit, so the count is never stored at its goal.
+    /// </summary>
     void GemPack(AdsManager.ADS_CALLBACK_STATE state, Func<int> get, Action<int> set, int needed, int gems)
     {
         if (state == AdsManager.ADS_CALLBACK_STATE.FAIL) return;
-        int count = get() + 1;
-        set(count);
-        if (count >= needed)
+        bool paid;
+        using (Config.Batch())
         {
-            Config.GEM += gems;
-            set(0);
-            if (UIManagerBased.Instance is { } ui) ui.PlayGemFX();
+            int count = get() + 1;
+            paid = count >= needed;
+            if (paid)
+            {
+                Config.GEM += gems;
+                set(0);
+            }
+            else set(count);
         }
+        if (paid && UIManagerBased.Instance is { } ui) ui.PlayGemFX();
         WriteLabels();
     }
 

@@ -1,6 +1,9 @@
+using System.Collections;
 using System.Globalization;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.Routines;
+using Engine.Tweening;
 using Engine.UI;
 using static Game.UIBuild;
 
@@ -61,12 +64,46 @@ public class SkinShopPanel : Behaviour
 
     protected override void OnEnable()
     {
-        if (scrollRect) scrollRect!.StopMovement();
+        SlideListToTop();
         if (chooseSkinBtn.Count > 0 || chooseStatueBtn.Count > 0) ShowEquipped();
         if (isSetup) CheckNoti();
     }
 
-    protected override void OnDisable() => _ad.Cancel();
+    protected override void OnDisable()
+    {
+        _ad.Cancel();
+        StopListTween();
+    }
+
+    protected override void OnDestroy() => StopListTween();
+
+    /// <summary>Seconds the hero list takes to slide to its top on opening, and to scroll to a cell.</summary>
+    public const float ListTweenSeconds = 0.5f;
+    /// <summary>How far below the top of the view a cell scrolled to stands (its centre), in canvas units.</summary>
+    public const float ScrollToOffset = 275f;
+
+    Tween? _slideTween, _scrollTween;
+    Coroutine? _scrollSoon;
+
+    void StopListTween()
+    {
+        _slideTween?.Kill();
+        _scrollTween?.Kill();
+        _slideTween = _scrollTween = null;
+    }
+
+    /// <summary>
+    /// Each opening: the hero list slides back to its top in half a second, and then stands still. A scroll to a
+    /// cell asked for meanwhile (the first opening sorts the cells) does not stop it.
+    /// </summary>
+    void SlideListToTop()
+    {
+        if (scrollRect?.content is not { } content) return;
+        StopListTween();
+        var scroll = scrollRect;
+        _slideTween = content.DOAnchorPosY(0, ListTweenSeconds).SetUpdate(true)
+            .OnComplete(() => { if (scroll) scroll!.StopMovement(); });
+    }
 
     void ShowEquipped()
     {
@@ -264,24 +301,31 @@ public class SkinShopPanel : Behaviour
         if (s.arena)
         {
             if (Config.ARENA_POINT < s.price) { Notice(NoArenaPointNotice); return; }
-            Config.ARENA_POINT -= s.price;
-            Log.Info("Buy Skin Arena: " + s.id);
         }
-        else
+        else if (Config.GEM < s.price)
         {
-            if (Config.GEM < s.price)
-            {
-                if (shopPanel?.skinTab is { } tab) tab.SetActive(false);
-                shopPanel?.tabSwitcher?.SwitchTab(1);
-                Notice(NoGemNotice);
-                return;
-            }
-            Config.GEM -= s.price;
-            Log.Info("Buy Skin gem: " + s.id);
-            AnalyticsManager.LogSpendGem(s.price, "buySkin");
+            if (shopPanel?.skinTab is { } tab) tab.SetActive(false);
+            shopPanel?.tabSwitcher?.SwitchTab(1);
+            Notice(NoGemNotice);
+            return;
         }
-        Config.BuyHeroSkin(s.id, true);
-        EquipSkin(s);
+        // the price, the skin and wearing it are one commit: a purchase is kept whole or not at all
+        using (Config.Batch())
+        {
+            if (s.arena)
+            {
+                Config.ARENA_POINT -= s.price;
+                Log.Info("Buy Skin Arena: " + s.id);
+            }
+            else
+            {
+                Config.GEM -= s.price;
+                Log.Info("Buy Skin gem: " + s.id);
+                AnalyticsManager.LogSpendGem(s.price, "buySkin");
+            }
+            Config.BuyHeroSkin(s.id, true);
+            EquipSkin(s);
+        }
         foreach (var c in heroCells) if (c.m_Id == s.id) c.isOwned = true;
         SortOwnedSkins(true);
     }
@@ -289,11 +333,15 @@ public class SkinShopPanel : Behaviour
     public void EquipSkin(SkinInfo s)
     {
         AudioManager.Instance?.PlaySoundButton();
-        Config.TRY_HERO_SKINS = -1;
-        Config.EQUIPPED_HERO_SKINS = s.id;
+        using (Config.Batch())
+        {
+            Config.TRY_HERO_SKINS = -1;
+            Config.EQUIPPED_HERO_SKINS = s.id;
+            // the preview marks the skin as seen, part of the same change
+            UpdatePreview(s);
+        }
         BattleFieldManager.Instance?.UpdateHeroSkin();
         UITowerManager.Instance?.UpdateHeroSkin();
-        UpdatePreview(s);
         SortOwnedSkins(true);
     }
 
@@ -318,28 +366,31 @@ public class SkinShopPanel : Behaviour
     {
         AudioManager.Instance?.PlaySoundButton();
         if (Config.CheckOwnedStatueSkin(t.id)) return;
-        if (t.arena)
+        if (t.arena && Config.ARENA_POINT < t.price) { Notice(NoArenaPointStatueNotice); return; }
+        if (!t.arena && Config.GEM < t.price) { Notice(NoGemNotice); return; }
+        using (Config.Batch())
         {
-            if (Config.ARENA_POINT < t.price) { Notice(NoArenaPointStatueNotice); return; }
-            Config.ARENA_POINT -= t.price;
+            if (t.arena) Config.ARENA_POINT -= t.price;
+            else
+            {
+                Config.GEM -= t.price;
+                AnalyticsManager.LogSpendGem(t.price, "buyStatue");
+            }
+            Config.BuyStatueSkin(t.id, true);
+            EquipStatueSkin(t);
         }
-        else
-        {
-            if (Config.GEM < t.price) { Notice(NoGemNotice); return; }
-            Config.GEM -= t.price;
-            AnalyticsManager.LogSpendGem(t.price, "buyStatue");
-        }
-        Config.BuyStatueSkin(t.id, true);
-        EquipStatueSkin(t);
     }
 
     public void EquipStatueSkin(StatueSkins.StatueSkinInfo t)
     {
         AudioManager.Instance?.PlaySoundButton();
-        Config.TRY_STATUE_SKINS = -1;
-        Config.EQUIPPED_STATUE_SKINS = t.id;
+        using (Config.Batch())
+        {
+            Config.TRY_STATUE_SKINS = -1;
+            Config.EQUIPPED_STATUE_SKINS = t.id;
+            UpdatePreview(t);
+        }
         BattleFieldManager.Instance?.UpdateStatueSkin();
-        UpdatePreview(t);
     }
 
     public void TryStatue(StatueSkins.StatueSkinInfo t)
@@ -379,23 +430,48 @@ public class SkinShopPanel : Behaviour
         }
     }
 
-    /// <summary>Owned hero cells lead their lists in their earlier order; the list then scrolls to the equipped cell.</summary>
+    /// <summary>
+    /// Owned hero cells lead their lists in their earlier order; one frame later (once the grid has placed them) the
+    /// list scrolls to the equipped cell, over half a second when <paramref name="scroll"/>, else at once.
+    /// </summary>
     public void SortOwnedSkins(bool scroll)
     {
         scrollRect?.StopMovement();
         heroOwned = heroCells.Where(c => c && c.isOwned).ToList();
         for (int i = heroOwned.Count - 1; i >= 0; i--) heroOwned[i].transform.SetAsFirstSibling();
+        if (!isActiveAndEnabled) return;
+        if (_scrollSoon != null) StopCoroutine(_scrollSoon);
+        _scrollSoon = StartCoroutine(ScrollToEquippedSoon(scroll));
+    }
+
+    IEnumerator ScrollToEquippedSoon(bool scroll)
+    {
+        yield return null;
+        _scrollSoon = null;
         var target = heroCells.FirstOrDefault(c => c && c.m_Id == Config.EQUIPPED_HERO_SKINS);
         if (target != null && target.rectTransform != null) ScrollTo(target.rectTransform, scroll);
     }
 
-    /// <summary>Brings a hero cell into view at the top of the list.</summary>
+    /// <summary>
+    /// Scrolls the hero list so that <paramref name="target"/> stands <see cref="ScrollToOffset"/> below the top of
+    /// the view: the content's height moves by the distance from the content's top to the target, less the offset,
+    /// kept within the list's own range.
+    /// </summary>
     public void ScrollTo(RectTransform target, bool scroll)
     {
-        _ = scroll;
-        if (scrollRect?.content is not { } content || target.parent != content) return;
-        int columns = 3, row = target.GetSiblingIndex() / columns;
-        content.anchoredPosition = new Vector2(content.anchoredPosition.X, Math.Max(0, row - 1) * CellSize.Y);
+        if (scrollRect?.content is not { } content || !target) return;
+        Canvas.ForceUpdateCanvases();
+        var view = scrollRect.transform;
+        var c = view.InverseTransformPoint(content.position);
+        var p = view.InverseTransformPoint(target.position);
+        float y = scrollRect.vertical ? c.Y - p.Y - ScrollToOffset : c.Y - ScrollToOffset;
+        // the spring of the list would pull an overshoot back while the tween pushes it on: stay in range
+        var viewport = scrollRect.viewport ?? (RectTransform)view;
+        y = Math.Clamp(y, 0, Math.Max(0, content.rect.height - viewport.rect.height));
+        _scrollTween?.Kill();
+        _scrollTween = null;
+        if (scroll) _scrollTween = content.DOAnchorPosY(y, ListTweenSeconds).SetUpdate(true);
+        else content.anchoredPosition = new Vector2(content.anchoredPosition.X, y);
     }
 
     /// <summary>Trials end when a level scene starts: the equipped skins are worn again.</summary>
@@ -409,6 +485,27 @@ public class SkinShopPanel : Behaviour
 
     static readonly Vector2 CellSize = new(280, 330);
 
+    // A cell's frame is drawn over its figure (the frame is the cell's second child): a coloured border with an
+    // open middle, so the figure inside stays in plain sight.
+    static readonly Sprite SelectedFrame = FrameSprite("skin_frame_selected", Palette.ButtonBlue);
+    static readonly Sprite EquippedFrame = FrameSprite("skin_frame_equipped", Palette.ButtonGreen);
+    static readonly Sprite PremiumFrame = FrameSprite("skin_frame_premium", Palette.ButtonYellow);
+
+    static Sprite FrameSprite(string name, Color color)
+    {
+        const float size = 120, radius = 28, width = 10;
+        var c = new ShapeCanvas(size, size);
+        c.Rect(radius, 0, size - 2 * radius, width, color);
+        c.Rect(radius, size - width, size - 2 * radius, width, color);
+        c.Rect(0, radius, width, size - 2 * radius, color);
+        c.Rect(size - width, radius, width, size - 2 * radius, color);
+        c.Ring(radius, radius, radius, radius - width, color, 180, 270, 8);
+        c.Ring(size - radius, radius, radius, radius - width, color, 270, 360, 8);
+        c.Ring(size - radius, size - radius, radius, radius - width, color, 0, 90, 8);
+        c.Ring(radius, size - radius, radius, radius - width, color, 90, 180, 8);
+        return c.Build(name, new Vector4(radius + 2));
+    }
+
     static Prefab CellTemplate(string name, bool hero, Color back) => new(name, () =>
     {
         var root = Node(null, name, TopLeft, Vector2.Zero, CellSize, Center);
@@ -420,7 +517,10 @@ public class SkinShopPanel : Behaviour
         var lockIcon = Icon(holder.transform, "Lock", "lock", new Vector2(80, -90), 80);
         lockIcon.gameObject.SetActive(false);
         var frame = Stretch(root.transform, "Frame", -4);
-        var f = Image(frame, "button_blue", Color.white.WithAlpha(0.35f));
+        var f = frame.AddComponent<Image>();
+        f.sprite = SelectedFrame;
+        f.type = ImageType.Sliced;
+        f.raycastTarget = false;
         f.enabled = false;
         var equipped = Icon(root.transform, "Equipped", "check", new Vector2(-90, -100), 80);
         equipped.gameObject.SetActive(false);
@@ -485,9 +585,9 @@ public class SkinShopPanel : Behaviour
         panel.heroCell = HeroCell; panel.arenaHeroCell = ArenaHeroCell; panel.statueCell = StatueCell;
         panel.epicStatueCell = EpicStatueCell; panel.legendStatueCell = LegendStatueCell;
         panel.skinContent = heroContent; panel.statueContent = statueContent; panel.arenaContent = arenaContent;
-        panel.selectedFrame = SpriteCatalogue.Get("button_blue");
-        panel.equippedFrame = SpriteCatalogue.Get("button_green");
-        panel.premiumFrame = SpriteCatalogue.Get("button_yellow");
+        panel.selectedFrame = SelectedFrame;
+        panel.equippedFrame = EquippedFrame;
+        panel.premiumFrame = PremiumFrame;
         panel.heroPreview = hero;
         panel.statuePreview = statue;
         panel.buyBtn = buy; panel.tryBtn = tryB; panel.selectBtn = select;

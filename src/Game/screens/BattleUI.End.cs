@@ -100,20 +100,24 @@ public partial class BattleUI
         AnalyticsManager.LogLevelWin(level);
         if (PaysTimesTen(level)) rewardValue = SaturatingMultiply(rewardValue, 10);
         else if (iconx10) iconx10!.SetActive(false);
-        if (FreesCountry(level))
+        // the freed country, the next level and the rewards are one commit: a win is kept whole or not at all
+        using (Config.Batch())
         {
-            Config.AddConqueredMap(Config.CURRENT_MAP);
-            Config.CURRENT_MAP = "null";
+            if (FreesCountry(level))
+            {
+                Config.AddConqueredMap(Config.CURRENT_MAP);
+                Config.CURRENT_MAP = "null";
+            }
+            if (!Config.MAX_LEVEL)
+            {
+                Log.Info("CURRENT LEVEL: " + level);
+                Config.CURRENT_LEVEL = level + 1;
+                Log.Info("CURRENT LEVEL AFTER: " + Config.CURRENT_LEVEL);
+            }
+            AnalyticsManager.SetUnlockedLevel(Config.CURRENT_LEVEL);
+            Config.FAIL_COUNT = 0;
+            PayResult(true);
         }
-        if (!Config.MAX_LEVEL)
-        {
-            Log.Info("CURRENT LEVEL: " + level);
-            Config.CURRENT_LEVEL = level + 1;
-            Log.Info("CURRENT LEVEL AFTER: " + Config.CURRENT_LEVEL);
-        }
-        AnalyticsManager.SetUnlockedLevel(Config.CURRENT_LEVEL);
-        Config.FAIL_COUNT = 0;
-        PayResult(true);
         if (winBack) winBack!.SetActive(true);
         if (loseBack) loseBack!.SetActive(false);
         SetLevelEnd(true).Forget();
@@ -127,9 +131,12 @@ public partial class BattleUI
         gemRewardValue = 0;
         AnalyticsManager.LogLevelLose(Config.CURRENT_LEVEL, Config.FAIL_COUNT);
         if (iconx10) iconx10!.SetActive(false);
-        // The first level is passed even when it is lost.
-        if (Config.CURRENT_LEVEL == 0) Config.CURRENT_LEVEL = 1;
-        PayResult(false);
+        using (Config.Batch())
+        {
+            // The first level is passed even when it is lost.
+            if (Config.CURRENT_LEVEL == 0) Config.CURRENT_LEVEL = 1;
+            PayResult(false);
+        }
         if (winBack) winBack!.SetActive(false);
         if (loseBack) loseBack!.SetActive(true);
         SetLevelEnd(false).Forget();
@@ -199,7 +206,17 @@ public partial class BattleUI
 
         ShowBlockBackground(level, isWin);
 
-        if (endPanel) await endPanel!.Enable();
+        // The card takes taps from its first frame: the multiplier is ready while the dim fades in.
+        var shown = endPanel ? endPanel!.Enable() : Task.CompletedTask;
+        ReadSlots();
+        if (getMultiplyBtn)
+        {
+            getMultiplyBtn!.onClick.RemoveAllListeners();
+            getMultiplyBtn.onClick.AddListener(ShowAdMultiply);
+            getMultiplyBtn.interactable = true;
+        }
+        StartSlider();
+        await shown;
         if (this == null || ct.IsCancellationRequested) return;
 
         FillProgressDots(level, isWin);
@@ -232,18 +249,11 @@ public partial class BattleUI
             if (gemRewardValue > 0)
             {
                 int gems = gemRewardValue;
+                SetText(rewardGemTxt, $"and {gems}");
+                PlaceGemIcon();
                 _ = DOVirtual.Float(0, 1, 0.5f, _ => SetText(rewardGemTxt, $"and {gems}")).SetUpdate(true);
             }
         }
-
-        ReadSlots();
-        if (getMultiplyBtn)
-        {
-            getMultiplyBtn!.onClick.RemoveAllListeners();
-            getMultiplyBtn.onClick.AddListener(ShowAdMultiply);
-            getMultiplyBtn.interactable = true;
-        }
-        StartSlider();
 
         await GameTask.Delay(2000, TimeClock.Realtime, ct);
         if (this == null || _leaving) return;
@@ -343,6 +353,13 @@ public partial class BattleUI
         if (label) label!.text = text;
     }
 
+    /// <summary>The gem line's icon stands just right of its centred amount, as on the tower's reward line.</summary>
+    void PlaceGemIcon()
+    {
+        if (!rewardGemTxt || rewardGemTxt!.transform.Find(GemIconName) is not RectTransform icon) return;
+        icon.anchoredPosition = new Vector2(rewardGemTxt.preferredWidth / 2 + GemIconGap + icon.sizeDelta.X / 2, 0);
+    }
+
     // ---------- the lucky multiplier ----------
 
     /// <summary>Reads the slots' spans as fractions of the slider's width.</summary>
@@ -359,10 +376,12 @@ public partial class BattleUI
         LuckySlider.Start(sliderIndicator!, leftBorder, rightBorder, sliderSpeed, ShowMultipliedReward, () => this != null, t => slideTween = t);
     }
 
-    void ShowMultipliedReward()
+    void ShowMultipliedReward() => ShowMultipliedReward(GetMultiplier());
+
+    void ShowMultipliedReward(int times)
     {
         if (getMultiplyBtn && getMultiplyBtn!.GetComponentInChildren<Label>(true) is { } label)
-            label.text = "+" + Config.ToSI(SaturatingMultiply(rewardValue, (ulong)Math.Max(0, GetMultiplier())), "0.#");
+            label.text = "+" + Config.ToSI(SaturatingMultiply(rewardValue, (ulong)Math.Max(0, times)), "0.#");
     }
 
     /// <summary>The multiply button: stops the indicator and pays, free below level 3, after a rewarded ad from there.</summary>
@@ -375,6 +394,8 @@ public partial class BattleUI
         slideTween?.Kill();
         slideTween = null;
         _pressedMultiplier = GetMultiplier();
+        // the needle stands on the pressed slot until the ad ends: the button shows what a success pays
+        ShowMultipliedReward(_pressedMultiplier);
         AudioManager.Instance?.PlaySoundButton();
 
         int request = ++_adRequest;
@@ -413,6 +434,7 @@ public partial class BattleUI
         _leaving = true;
         int times = _pressedMultiplier;
         Log.Info("x" + times);
+        ShowMultipliedReward(times);
         Config.GOLD = SaturatingAdd(Config.GOLD, SaturatingMultiply(rewardValue, (ulong)Math.Max(0, times)));
         UIManagerBased.Instance?.PlayCoinFX();
         LoadNextSceneAfter(1000).Forget();
@@ -425,10 +447,14 @@ public partial class BattleUI
         GoToNextScene();
     }
 
-    /// <summary>Starts the indicator again from where it stands.</summary>
+    /// <summary>
+    /// Starts the indicator again from where it stands (after a failed or dismissed ad). While an ad's answer is
+    /// still due the needle stays on the slot that was pressed: a closed ad may yet pay, and the panel must show
+    /// what it pays.
+    /// </summary>
     public void SlideIndicator()
     {
-        if (this == null || _leaving) return;
+        if (this == null || _leaving || _adPending) return;
         StartSlider();
     }
 

@@ -11,6 +11,9 @@ public partial class BattleUI
     /// <summary>The multipliers of the lucky slots, left to right.</summary>
     public static readonly int[] LuckyMultipliers = { 2, 3, 5, 3, 2 };
     public const float LuckySlotWidth = 152f;
+    /// <summary>The gem line's icon and the room between it and the amount.</summary>
+    public const string GemIconName = "GemIcon";
+    const float GemIconGap = 8f;
 
     /// <summary>
     /// Builds the end screen inside "BattlePhase/EndScreen" (the battle screen's object) and wires its references
@@ -30,7 +33,10 @@ public partial class BattleUI
             end.SetActive(false);
         }
         var panel = end.GetComponent<UIAnimation>() ?? end.AddComponent<UIAnimation>();
-        panel.animationIn = UIAnimation.Animation.Zoom;
+        // The dim fades in over the whole screen while the card stands still where it rests: from its first frame
+        // the screen takes every tap, and a button answers the first tap on it (a zoom would carry it away between
+        // the press and the release).
+        panel.animationIn = UIAnimation.Animation.Fade;
         ui.endPanel = panel;
 
         var board = end.transform.Find("BG")?.gameObject;
@@ -108,6 +114,8 @@ public partial class BattleUI
         TextChild(ui.iconx10.transform, "Text", "x10", 32, Palette.TextLight);
         var gem = Node(bt, "Gem", Top, new Vector2(0, -734), new Vector2(500, 52), Top);
         ui.rewardGemTxt = Text(gem, "", 40, Palette.GemDark);
+        // placed beside the text once the amount is known
+        Icon(gem.transform, GemIconName, "gem", Vector2.Zero, 48);
         gem.SetActive(false);
 
         // the lucky slider: the indicator moves in the slider's own frame

@@ -56,9 +56,12 @@ public class TowerEnd : Behaviour
         if (_shown) return;
         rewardValue = GameRandom.Range(MinReward, MaxReward + 1);
         _raised = !Config.MAX_TOWER_LEVEL;
-        if (_raised) Config.CURRENT_TOWER_LEVEL += 1;
-        // the reward is the player's from now on, whatever happens to the panel
-        Config.GEM = (int)Math.Min(int.MaxValue, (long)Config.GEM + rewardValue);
+        // the reward is the player's from now on, whatever happens to the panel; the level and the gems are one commit
+        using (Config.Batch())
+        {
+            if (_raised) Config.CURRENT_TOWER_LEVEL += 1;
+            Config.GEM = (int)Math.Min(int.MaxValue, (long)Config.GEM + rewardValue);
+        }
         if (winBack) winBack!.SetActive(true);
         if (loseBack) loseBack!.SetActive(false);
         SetLevelEnd(true).Forget();
@@ -249,6 +252,7 @@ public class TowerEnd : Behaviour
             return;
         }
         _paid = true;
+        // the skip writes the tower level alone: one write, one commit
         if (!Config.MAX_TOWER_LEVEL) Config.CURRENT_TOWER_LEVEL += 1;
         LoadNextSceneAfter(1000).Forget();
     }

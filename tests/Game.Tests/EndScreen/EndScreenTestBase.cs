@@ -68,11 +68,13 @@ public abstract class EndScreenTestBase : BoardTestBase
         Host.Step();
     }
 
-    /// <summary>Runs until the end screen is up and its slider runs.</summary>
+    /// <summary>Runs until the end screen is up (its dim faded in, the hero fading in) and its slider runs.</summary>
     protected void UntilEndScreen()
     {
-        Assert.True(Host.RunUntil(() => Screen.slideTween is { IsActive: true }, 60 * 5), "the end screen did not show");
+        Assert.True(Host.RunUntil(() => Screen.slideTween is { IsActive: true } && HeroShows, 60 * 5), "the end screen did not show");
     }
+
+    static bool HeroShows => Screen.heroUI!.GetComponent<Engine.Figures.SkeletonGraphic>()!.color.a > 0;
 
     protected static string MultiplyLabel => Screen.getMultiplyBtn!.GetComponentInChildren<Label>(true)!.text;
 

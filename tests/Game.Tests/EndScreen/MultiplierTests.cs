@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Game.Tests.EndScreen;
 
 /// <summary>The end screen's lucky multiplier, its ad, the no-thanks button and where the screen leads.</summary>
@@ -62,6 +64,37 @@ public sealed class MultiplierTests : EndScreenTestBase
         Assert.True(Host.RunUntil(() => Loaded.Count > 0, 60 * 3), "no scene was loaded");
         Assert.Equal([GameApp.GenericLevelScene], Loaded);
         Assert.Equal(3, Config.CURRENT_LEVEL);
+    }
+
+    /// <summary>
+    /// The local ad service closes the ad before (or just after) the reward arrives: the needle stays on the slot
+    /// that was pressed until the screen is left, and the button shows what was paid.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void After_the_ad_the_panel_shows_the_multiplier_and_amount_that_were_paid(bool rewardAfterClose)
+    {
+        Ads.Services.Script.Rewarded.RewardAfterHidden = rewardAfterClose;
+        InBattle(4);
+        End(true);
+        UntilEndScreen();
+        Host.RunSeconds(0.3f);
+        ulong gold = Config.GOLD;
+
+        Tap(Screen.getMultiplyBtn!);
+        float needle = Screen.sliderIndicator!.localPosition.X;
+        int pressed = Screen.GetMultiplier();
+        Assert.Single(AdRequests).reply(AdsManager.ADS_CALLBACK_STATE.SUCCESS);
+        Host.RunSeconds(0.9f); // the next scene loads a second after the payment
+
+        Assert.Empty(Loaded);
+        ulong paid = Config.GOLD - gold;
+        Assert.Equal(Screen.rewardValue * (ulong)pressed, paid);
+        Assert.Contains($"x{pressed}", LogLines);
+        Assert.Equal(needle, Screen.sliderIndicator.localPosition.X);
+        Assert.Equal(pressed, Screen.GetMultiplier());
+        Assert.Equal("+" + Config.ToSI(paid, "0.#"), MultiplyLabel);
     }
 
     [Fact]
