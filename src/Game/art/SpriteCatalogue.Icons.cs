@@ -29,6 +29,8 @@ public static partial class SpriteCatalogue
         }));
         Icon("pause", c => c.WithShadow(0, -5, P.Outline.WithAlpha(0.6f), () => { c.Round(34, 24, 22, 82, 7, P.White); c.Round(72, 24, 22, 82, 7, P.White); }));
         Icon("play", c => c.WithShadow(0, -5, P.Outline.WithAlpha(0.6f), () => c.Tri(38, 20, 38, 108, 106, 64, P.White)));
+        Icon("sound", c => c.WithShadow(0, -5, P.Outline.WithAlpha(0.6f), () => Speaker(c)));
+        Icon("vibration", c => c.WithShadow(0, -5, P.Outline.WithAlpha(0.6f), () => Vibration(c)));
         Icon("ad", Ad);
         Icon("hand", PointingHand);
         Icon("chest", Chest);
@@ -168,6 +170,31 @@ public static partial class SpriteCatalogue
         c.Poly(Color.Lerp(face, P.White, 0.3f), V(-36, 38), V(0, 38), V(0, -44), V(-36, -2));
         c.Rect(cx - 5 * k, cy - 36 * k, 10 * k, 70 * k, rim);
         c.Rect(cx - 30 * k, cy + 8 * k, 60 * k, 10 * k, rim);
+    }
+
+    /// <summary>A loudspeaker with two sound waves.</summary>
+    static void Speaker(ShapeCanvas c)
+    {
+        c.Round(14, 46, 26, 36, 5, P.White);
+        c.Poly(P.White, 36, 46, 36, 82, 68, 108, 68, 20);
+        c.Ring(70, 64, 28, 19, P.White, -48, 48, 10);
+        c.Ring(70, 64, 50, 41, P.White, -50, 50, 14);
+    }
+
+    /// <summary>A phone that buzzes: its screen, and shake marks on both sides.</summary>
+    static void Vibration(ShapeCanvas c)
+    {
+        c.Round(42, 14, 44, 100, 10, P.White);
+        c.Round(48, 28, 32, 70, 4, P.ButtonBlue);
+        c.Circle(64, 21, 3.5f, P.ButtonBlue);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float x = 64 + side * 34, dx = side * 10;
+            c.Stroke(x, 34, x + dx, 46, 7, P.White, true);
+            c.Stroke(x + dx, 46, x, 58, 7, P.White, true);
+            c.Stroke(x, 70, x + dx, 82, 7, P.White, true);
+            c.Stroke(x + dx, 82, x, 94, 7, P.White, true);
+        }
     }
 
     static void Gear(ShapeCanvas c)

@@ -6,24 +6,19 @@ namespace Game;
 
 /// <summary>
 /// A bare battlefield for tests, the simulator and trying armies by hand: "TeamA" and "TeamB" with fifteen slots
-/// each and a statue, a main camera, the camera rig's target and the battlefield controller. Fill it with
-/// <see cref="Place"/>, then <see cref="StartFight"/> one frame later.
+/// each and a statue, laid out as the level scene lays out its sides, a main camera, the camera rig's target and
+/// the battlefield controller. Fill it with <see cref="Place"/>, then <see cref="StartFight"/> one frame later.
 /// </summary>
 public static class BattleTestScene
 {
     public const string SceneName = "BattleTest";
-    public const int SlotCount = 15;
+    public const int SlotCount = LevelScene.SlotCount;
 
-    /// <summary>Slot 0 is the front of the middle row; five columns of three rows, the front column nearest the middle.</summary>
-    public static Vector3 SlotPosition(Team team, int slot)
-    {
-        int col = slot / 3, row = slot % 3;
-        float x = 2.2f + col * 1.3f;
-        float y = row switch { 0 => 0f, 1 => 1.1f, _ => -1.1f };
-        return new Vector3(team == Team.A ? -x : x, y, y);
-    }
+    /// <summary>The level's slot places: slots 0-2 the back column, 12-14 the front one, slot 10 the hero's.</summary>
+    public static Vector3 SlotPosition(Team team, int slot) => LevelScene.SlotPosition(team, slot);
 
-    static readonly Vector3 StatueOffset = new(9.5f, 0, 0);
+    /// <summary>Orthographic size of the view: half its width (9/16 of the size) reaches past the statues.</summary>
+    const float ViewSize = 17f;
 
     /// <summary>The scene for a build list (the lead decides where it goes).</summary>
     public static SceneDefinition Definition() => new(SceneName, Build);
@@ -33,13 +28,15 @@ public static class BattleTestScene
     {
         BattleFieldManager.ResetBattleFlags();
 
-        var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
-        var cam = camGo.AddComponent<Camera>();
-        cam.orthographicSize = 6.5f;
-        camGo.transform.position = new Vector3(0, 1.5f, -10);
-
+        // The rig's target first: on a narrow screen the rig narrows the camera it finds, and there is none yet.
         var rig = new GameObject("CameraScroll");
         rig.AddComponent<CameraScroll>();
+
+        // One still view over the whole field, both statues included, on a portrait screen.
+        var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var cam = camGo.AddComponent<Camera>();
+        cam.orthographicSize = ViewSize;
+        camGo.transform.position = new Vector3(0, LevelScene.StatuePosition(Team.A).Y, -10);
 
         var bfGo = new GameObject("BattleField");
         var bf = bfGo.AddComponent<BattleFieldManager>();
@@ -64,10 +61,12 @@ public static class BattleTestScene
             var slot = new GameObject("Slot" + i);
             slot.transform.SetParent(side.transform, false);
             slot.transform.position = SlotPosition(team, i);
+            slot.transform.localScale = new Vector3(LevelScene.UnitScale, LevelScene.UnitScale, 1);
         }
         var holder = new GameObject("Statue");
         holder.transform.SetParent(side.transform, false);
-        holder.transform.position = team == Team.A ? -StatueOffset : StatueOffset;
+        holder.transform.position = LevelScene.StatuePosition(team);
+        holder.transform.localScale = new Vector3(LevelScene.UnitScale, LevelScene.UnitScale, 1);
         var go = UnitTemplates.StatueTemplate.Instantiate(holder.transform);
         go.transform.localPosition = Vector3.Zero;
         statue = go.GetComponent<Statue>()!;

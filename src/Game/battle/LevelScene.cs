@@ -154,7 +154,7 @@ public static class LevelScene
         return side;
     }
 
-    static Vector3 StatuePosition(Team team)
+    internal static Vector3 StatuePosition(Team team)
     {
         // Mirrored like the slots, in x only: both statues stand level with the middle row, where a melee unit can
         // reach them (it walks along x alone while it is farther from its target than its range + 3).

@@ -163,8 +163,17 @@ public static class MapParts
         return root;
     }
 
-    /// <summary>The toast (as the level screen's): pops in, stays about 1.6 s and fades out, on unscaled time; hidden.</summary>
-    public static GameObject Notice(Transform parent) => LevelCanvas.BuildNotice(parent);
+    /// <summary>
+    /// The toast (as the level screen's): pops in, stays about 1.6 s and fades out, on unscaled time; hidden. A long
+    /// message wraps inside the screen; <paramref name="y"/> (canvas units from the middle) places it when given.
+    /// </summary>
+    public static GameObject Notice(Transform parent, float? y = null)
+    {
+        var toast = LevelCanvas.BuildNotice(parent);
+        NoticeFit.Attach(toast);
+        if (y is { } at) ((RectTransform)toast.transform).anchoredPosition = new Vector2(0, at);
+        return toast;
+    }
 
     /// <summary>A round icon button with a caption under it.</summary>
     public static Button RoundButton(Transform parent, string name, string icon, Vector2 anchor, Vector2 position, float size, string? caption = null)

@@ -210,10 +210,19 @@ public sealed class MapPickerController : Singleton<MapPickerController>
 
     public void EnableCountryIcon() => SetIcons(true);
 
+    /// <summary>
+    /// The flags, and while zoomed the neighbours' names too: seen that close they stand at the screen's edges and
+    /// under the header and the title bar. The zoomed country keeps its own name.
+    /// </summary>
     void SetIcons(bool shown)
     {
+        var chosen = mapAttribute != null ? mapAttribute.gameObject : null;
         foreach (var c in countryList)
-            if (c && c.transform.Find("MapIcon") is { } icon) icon.gameObject.SetActive(shown);
+        {
+            if (!c) continue;
+            if (c.transform.Find("MapIcon") is { } icon) icon.gameObject.SetActive(shown);
+            if (c.transform.Find("Name") is { } name) name.gameObject.SetActive(shown || ReferenceEquals(c.gameObject, chosen));
+        }
     }
 
     /// <summary>Fills the preview with a title, a picture and three reward pictures.</summary>

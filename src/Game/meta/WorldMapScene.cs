@@ -14,6 +14,9 @@ namespace Game;
 /// </summary>
 public static class WorldMapScene
 {
+    /// <summary>Where the world map's toast stands, in canvas units above the middle of the screen.</summary>
+    public const float NoticeY = 500;
+
     public static void Build(Scene scene)
     {
         var cam = MapParts.Camera(MapTables.WorldMapStartSize, MapTables.WorldMapStartFocus, MapTables.ActiveColor);
@@ -54,7 +57,8 @@ public static class WorldMapScene
 
         var card = HeroCard(ct, out var figure, out var title, out var confirm, out var close);
         var nameCard = NameCard(ct);
-        var notice = MapParts.Notice(ct);
+        // Above the cards (the name card's title ribbon ends 365 units above the middle), under the hint bar.
+        var notice = MapParts.Notice(ct, NoticeY);
 
         var go = new GameObject("PopupWorldMap");
         go.SetActive(false);

@@ -5,7 +5,8 @@ namespace Game;
 
 /// <summary>
 /// Base of every panel registered with a UI root. The root drives a panel only through its four show and hide
-/// operations; <see cref="style"/> decides which of the root's maps it is registered in.
+/// operations; <see cref="style"/> decides which of the root's maps it is registered in. A panel that is shown
+/// comes to the front of the level canvas: the newest panel is on top.
 /// </summary>
 public abstract class BasePanel : Behaviour
 {
@@ -28,6 +29,7 @@ public abstract class BasePanel : Behaviour
     public virtual void ShowPanel()
     {
         PanelAnimation.StopRunning(this);
+        UIManagerBased.BringToFront(transform);
         gameObject.SetActive(true);
         TweenAnimation.PlayAllUnder(gameObject);
         _isActive = true;
@@ -36,6 +38,7 @@ public abstract class BasePanel : Behaviour
     /// <summary>Shows the panel through its show animation (not awaited) and plays its tween components.</summary>
     public virtual void ShowPanelWithAnim()
     {
+        UIManagerBased.BringToFront(transform);
         PanelAnimation.Show(this);
         TweenAnimation.PlayAllUnder(gameObject);
         _isActive = true;

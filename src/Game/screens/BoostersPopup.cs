@@ -93,11 +93,20 @@ public class BoostersPopup : BasePanel
             apply(AdsManager.ADS_CALLBACK_STATE.SUCCESS);
             return;
         }
-        // A result that arrives after the popup has closed (a late load failure) leaves the battle alone.
-        AdsManager.ShowRewardAd_CallBack(reason, state =>
+        // A result that arrives after the popup has closed leaves the battle alone. With no ad to show, or an ad
+        // closed before its reward, the pick is not used: the popup stays as it was for another try.
+        AdsManager.ShowRewardAd(reason, end =>
         {
             if (this == null || _closed) return;
-            apply(state);
+            switch (end)
+            {
+                case AdsManager.RewardEnd.Rewarded: apply(AdsManager.ADS_CALLBACK_STATE.SUCCESS); break;
+                case AdsManager.RewardEnd.Failed: apply(AdsManager.ADS_CALLBACK_STATE.FAIL); break;
+                default:
+                    Log.Info($"boosters: {reason} not granted ({end}); no pick used");
+                    Time.timeScale = 0;
+                    break;
+            }
         }).Forget();
     }
 

@@ -11,7 +11,18 @@ public partial class TroopsPanel
     public static readonly Vector2 RowSize = new(168, 262);
     const float SectionHeight = 70 + 3 * 262 + 2 * 10 + 40;
 
-    public static readonly Prefab RowTemplate = new("TroopInfo", () => LevelCanvas.BuildTroopRow("TroopInfo", RowSize));
+    public static readonly Prefab RowTemplate = new("TroopInfo", () => WithFigure(LevelCanvas.BuildTroopRow("TroopInfo", RowSize)));
+
+    /// <summary>
+    /// A row's figure starts with a troop skeleton, so its composer has something to dress from the moment the row
+    /// is made; the codex then gives it its own class.
+    /// </summary>
+    internal static GameObject WithFigure(GameObject row)
+    {
+        if (row.transform.Find("AvatarFrame/Avatar")?.GetComponent<SkeletonGraphic>() is { } figure)
+            figure.skeletonDataAsset ??= FigureCatalogue.Troop(Troop.Class.Warrior);
+        return row;
+    }
 
     /// <summary>The codex: a scrolling list of four class sections of fifteen rows each.</summary>
     public static readonly Prefab Template = new("TroopsPanel", () =>
@@ -112,14 +123,14 @@ public partial class PausePanel
         {
             var row = Node(bg.transform, name + "Row", Top, new Vector2(0, y), new Vector2(720, 130), Top);
             Image(row, "panel_dark", Palette.White.WithAlpha(0.9f));
-            Icon(row.transform, "Icon", icon, new Vector2(30, 0), 80, Left);
+            Icon(row.transform, "Icon", icon, new Vector2(70, 0), 84, Left);
             var label = TextChild(row.transform, "Caption", caption, 46, Palette.TextLight, TextAnchor.MiddleLeft);
             ((RectTransform)label.transform).anchoredPosition = new Vector2(140, 0);
             return LevelCanvas.Toggle(row.transform, name, new Vector2(230, 0));
         }
-        var sfx = Row("SFXBtn", "settings", "Sound", -160);
+        var sfx = Row("SFXBtn", "sound", "Sound", -160);
         var bgm = Row("BGMBtn", "play", "Music", -310);
-        var vibration = Row("VibrationBtn", "info", "Vibration", -460);
+        var vibration = Row("VibrationBtn", "vibration", "Vibration", -460);
 
         var home = Button(bg.transform, "HomeBtn", "button_yellow", Top, new Vector2(0, -680), new Vector2(460, 130));
         TextChild(home.transform, "Text", "Restart", 54, Palette.TextDark);
@@ -210,7 +221,7 @@ public partial class ReinforcementPopup
     {
         var root = new GameObject("ReinforcementPopup", ui: true);
         var bg = PopupFrame(root, "Reinforcement", new Vector2(760, 900), out var close, out var dim);
-        var row = LevelCanvas.BuildTroopRow("TroopInfo", new Vector2(300, 420));
+        var row = TroopsPanel.WithFigure(LevelCanvas.BuildTroopRow("TroopInfo", new Vector2(300, 420)));
         row.transform.SetParent(bg.transform, false);
         var rt = (RectTransform)row.transform;
         rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1f);

@@ -62,6 +62,7 @@ public partial class UIManagerBased : Behaviour
         Instance = this;
         UIManagerCanvas ??= GetComponent<Canvas>();
         BuildRegistry();
+        if (notice) NoticeFit.Attach(notice!);
 
         // The counters are drawn above every screen and panel and no longer follow the strategy screen.
         var wallet = transform.Find("StrategyPhase/Wallet");
@@ -69,8 +70,25 @@ public partial class UIManagerBased : Behaviour
         {
             wallet.SetParent(transform, false);
             wallet.SetAsLastSibling();
+            _wallet = wallet;
         }
         PrepareLevelScreen();
+    }
+
+    Transform? _wallet;
+
+    /// <summary>
+    /// Puts a panel or a reward burst of the level canvas in front of the other panels and bursts: what was shown
+    /// last is on top (a popup opened while coins fly covers them). The wallet and the notice toast stay above all.
+    /// Anything that is not a direct child of the level canvas stays where it is.
+    /// </summary>
+    internal static void BringToFront(Transform t)
+    {
+        var ui = Instance;
+        if (ui == null || ui.IsDestroyed || !ReferenceEquals(t.parent, ui.transform)) return;
+        t.SetAsLastSibling();
+        if (ui._wallet && ReferenceEquals(ui._wallet!.parent, ui.transform)) ui._wallet.SetAsLastSibling();
+        if (ui.notice && ReferenceEquals(ui.notice!.transform.parent, ui.transform)) ui.notice.transform.SetAsLastSibling();
     }
 
     protected override void OnDestroy()
@@ -218,6 +236,7 @@ public partial class UIManagerBased : Behaviour
     {
         if (burst && burst!.isActiveAndEnabled)
         {
+            BringToFront(burst.transform);
             var from = RectTransformUtility.ScreenCenter(burst.rectTransform);
             var to = target ? RectTransformUtility.ScreenCenter(target!) : from;
             burst.Play(fxCount, from, to);
@@ -271,5 +290,40 @@ public partial class UIManagerBased : Behaviour
     {
         arenaButtonInteractable = interactable;
         if (btn_Arena) btn_Arena!.interactable = interactable;
+    }
+}
+
+/// <summary>
+/// Keeps a notice toast inside the screen: a message wider than <see cref="maxTextWidth"/> (canvas units) wraps
+/// onto more lines at that width, a shorter one stays on one line and the toast fits it as before.
+/// </summary>
+public sealed class NoticeFit : Behaviour
+{
+    /// <summary>The widest line of a toast on the 1080-unit-wide reference canvas, its padding aside.</summary>
+    public const float DefaultMaxTextWidth = 860;
+
+    public float maxTextWidth = DefaultMaxTextWidth;
+
+    Label? _label;
+    LayoutElement? _limit;
+    string? _fittedFor;
+
+    public static NoticeFit Attach(GameObject toast, float maxTextWidth = DefaultMaxTextWidth)
+    {
+        var fit = toast.GetComponent<NoticeFit>() ?? toast.AddComponent<NoticeFit>();
+        fit.maxTextWidth = maxTextWidth;
+        return fit;
+    }
+
+    // Before the frame's layout, so the toast is laid out for the new text in the frame it appears.
+    protected override void Update()
+    {
+        _label ??= GetComponentInChildren<Label>(includeInactive: true);
+        if (_label == null || string.Equals(_label.text, _fittedFor, StringComparison.Ordinal)) return;
+        _fittedFor = _label.text;
+        bool wide = _label.preferredWidth > maxTextWidth;
+        _label.wrap = wide;
+        _limit ??= _label.gameObject.AddComponent<LayoutElement>();
+        _limit.preferredWidth = wide ? maxTextWidth : -1;
     }
 }

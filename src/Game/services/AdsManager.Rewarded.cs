@@ -15,19 +15,33 @@ public partial class AdsManager
     /// <summary>Real seconds a closed rewarded ad may still deliver its reward before the request ends with FAIL.</summary>
     public const float LateRewardSeconds = 1f;
 
-    /// <summary>One rewarded request. It gets exactly one result: SUCCESS, or FAIL.</summary>
-    internal sealed class RewardRequest(AnalyticsManager.RewardFor reason, Action<ADS_CALLBACK_STATE> callback, Action? dismissed)
+    /// <summary>How a rewarded request ended, for a caller that treats the ways of not being paid differently.</summary>
+    public enum RewardEnd
+    {
+        /// <summary>The ad was watched and its reward arrived: the only end that pays.</summary>
+        Rewarded,
+        /// <summary>No ad was shown: none was ready, or a newer request took its place before it showed.</summary>
+        NoAd,
+        /// <summary>The viewer closed the ad before it earned its reward (or the reward came too late).</summary>
+        LeftEarly,
+        /// <summary>The ad service failed to show or display the ad.</summary>
+        Failed,
+    }
+
+    /// <summary>One rewarded request. It gets exactly one end; only <see cref="RewardEnd.Rewarded"/> is SUCCESS.</summary>
+    /// <remarks><paramref name="caller"/> is the delegate the caller handed in: its owner, once destroyed, hears nothing.</remarks>
+    internal sealed class RewardRequest(AnalyticsManager.RewardFor reason, Delegate caller, Action<RewardEnd> callback, Action? dismissed)
     {
         public readonly AnalyticsManager.RewardFor Reason = reason;
-        public readonly Action<ADS_CALLBACK_STATE> Callback = callback;
+        public readonly Action<RewardEnd> Callback = callback;
         public readonly Action? Dismissed = dismissed;
         public bool Answered, Shown, Hidden, RewardArrived, DismissedCalled;
 
-        public void Answer(ADS_CALLBACK_STATE state)
+        public void Answer(RewardEnd end)
         {
             if (Answered) return;
             Answered = true;
-            SafeInvoke(Callback, () => Callback(state));
+            SafeInvoke(caller, () => Callback(end));
         }
 
         public void CallDismissed()
@@ -49,27 +63,37 @@ public partial class AdsManager
     /// <paramref name="dismissedAd_CallBack"/> runs when the ad closes or none was ready. The task ends when the
     /// ad has been asked for.
     /// </summary>
-    public static Task ShowRewardAd_CallBack(AnalyticsManager.RewardFor rewardFor, Action<ADS_CALLBACK_STATE> rewardAd_CallBack, Action? dismissedAd_CallBack = null)
+    public static Task ShowRewardAd_CallBack(AnalyticsManager.RewardFor rewardFor, Action<ADS_CALLBACK_STATE> rewardAd_CallBack, Action? dismissedAd_CallBack = null) =>
+        Request(rewardFor, rewardAd_CallBack, end => rewardAd_CallBack(end == RewardEnd.Rewarded ? ADS_CALLBACK_STATE.SUCCESS : ADS_CALLBACK_STATE.FAIL), dismissedAd_CallBack);
+
+    /// <summary>
+    /// <see cref="ShowRewardAd_CallBack"/> for a caller that needs to know how an unpaid request ended (no ad, left
+    /// early, failed): <paramref name="onEnd"/> gets exactly one end per request, on the main thread.
+    /// </summary>
+    public static Task ShowRewardAd(AnalyticsManager.RewardFor rewardFor, Action<RewardEnd> onEnd, Action? dismissedAd_CallBack = null) =>
+        Request(rewardFor, onEnd, onEnd, dismissedAd_CallBack);
+
+    static Task Request(AnalyticsManager.RewardFor rewardFor, Delegate caller, Action<RewardEnd> onEnd, Action? dismissedAd_CallBack)
     {
         var ads = Instance;
         if (ads == null || !ads.gameObject.activeInHierarchy)
         {
             // No ad manager in this run: the same answer as an ad that is not ready.
-            var request = new RewardRequest(rewardFor, rewardAd_CallBack, dismissedAd_CallBack);
+            var request = new RewardRequest(rewardFor, caller, onEnd, dismissedAd_CallBack);
             request.CallDismissed();
             Log.Info("Ad not ready");
             ShowUnavailableNotice();
-            if (EngineRuntime.Current is { } rt) rt.MainThread.Enqueue(() => request.Answer(ADS_CALLBACK_STATE.FAIL));
-            else request.Answer(ADS_CALLBACK_STATE.FAIL);
+            if (EngineRuntime.Current is { } rt) rt.MainThread.Enqueue(() => request.Answer(RewardEnd.NoAd));
+            else request.Answer(RewardEnd.NoAd);
             return Task.CompletedTask;
         }
-        return ads.RequestReward(rewardFor, rewardAd_CallBack, dismissedAd_CallBack);
+        return ads.RequestReward(rewardFor, caller, onEnd, dismissedAd_CallBack);
     }
 
-    Task RequestReward(AnalyticsManager.RewardFor reason, Action<ADS_CALLBACK_STATE> callback, Action? dismissed)
+    Task RequestReward(AnalyticsManager.RewardFor reason, Delegate caller, Action<RewardEnd> callback, Action? dismissed)
     {
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        StartCoroutine(PrepareAndShow(new RewardRequest(reason, callback, dismissed), done));
+        StartCoroutine(PrepareAndShow(new RewardRequest(reason, caller, callback, dismissed), done));
         return done.Task;
     }
 
@@ -89,8 +113,8 @@ public partial class AdsManager
             _request = request;
         }
         // An older request whose ad never showed ends here; one whose ad is still running keeps its own result.
-        if (replaced != null && !replaced.Shown) replaced.Answer(ADS_CALLBACK_STATE.FAIL);
-        RewardAd_CallBack = request.Callback;
+        if (replaced != null && !replaced.Shown) replaced.Answer(RewardEnd.NoAd);
+        RewardAd_CallBack = state => request.Callback(state == ADS_CALLBACK_STATE.SUCCESS ? RewardEnd.Rewarded : RewardEnd.Failed);
         DismissedAd_CallBack = request.Dismissed;
 
         ShowRewardedAd(request.Reason, request);
@@ -115,7 +139,7 @@ public partial class AdsManager
             rewardFor = reason;
             AnalyticsManager.LogShowReward(Config.CURRENT_LEVEL, reason);
             if (!Guard("rewarded show", () => _sdk.ShowRewarded(rewardedAdUnitId)))
-                EndShowing(request, "the ad service failed to show it");
+                EndShowing(request, RewardEnd.Failed, "the ad service failed to show it");
             return;
         }
 
@@ -123,15 +147,15 @@ public partial class AdsManager
         Log.Info("Ad not ready");
         ShowUnavailableNotice();
         // Nothing else will answer this request: it ends now, so the feature that asked can be used again.
-        request?.Answer(ADS_CALLBACK_STATE.FAIL);
+        request?.Answer(RewardEnd.NoAd);
     }
 
-    void EndShowing(RewardRequest? request, string why)
+    void EndShowing(RewardRequest? request, RewardEnd end, string why)
     {
         lock (_rewardGate) if (ReferenceEquals(_showing, request)) _showing = null;
         if (request == null || request.Answered) return;
         Log.Info($"Rewarded ad request ended without a reward: {why}");
-        request.Answer(ADS_CALLBACK_STATE.FAIL);
+        request.Answer(end);
     }
 
     static void ShowUnavailableNotice()
@@ -209,7 +233,7 @@ public partial class AdsManager
         RewardRequest? request;
         lock (_rewardGate) request = _showing;
         Log.Info("Rewarded ad failed to display with error code: " + code);
-        EndShowing(request, "it failed to display");
+        EndShowing(request, RewardEnd.Failed, "it failed to display");
         LoadRewardedAd();
     });
 
@@ -234,7 +258,7 @@ public partial class AdsManager
         if (request != null && !request.RewardArrived)
             Timers.After(LateRewardSeconds, () =>
             {
-                if (!request.RewardArrived) EndShowing(request, "it was closed before the reward");
+                if (!request.RewardArrived) EndShowing(request, RewardEnd.LeftEarly, "it was closed before the reward");
             }, TimeClock.Realtime);
         else lock (_rewardGate) if (ReferenceEquals(_showing, request)) _showing = null;
     });
@@ -257,10 +281,16 @@ public partial class AdsManager
     {
         yield return null;
         Log.Info("Rewarded ad received reward");
+        // Only a reward that is paid is reported: one with no request, or for a request that already ended
+        // (it came too late after the ad closed), pays nothing.
+        if (request == null || request.Answered)
+        {
+            Log.Info("Rewarded ad reward came after its request ended; nothing is paid");
+            yield break;
+        }
         AnalyticsManager.LogRewarded(Config.CURRENT_LEVEL, reason);
-        if (request == null) yield break;
         lock (_rewardGate) if (ReferenceEquals(_showing, request) && request.Hidden) _showing = null;
-        request.Answer(ADS_CALLBACK_STATE.SUCCESS);
+        request.Answer(RewardEnd.Rewarded);
     }
 
     void OnRewardedRevenuePaid(string unit, AdInfo info) => OnMain(() =>

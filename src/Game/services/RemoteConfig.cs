@@ -84,11 +84,18 @@ public partial class AnalyticsManager
 
     internal static async Task FetchComplete(IRemoteConfigService service, Task fetchTask)
     {
-        if (fetchTask.IsCanceled) Log.Info("Fetch canceled.");
+        var info = service.Info;
+        // Nothing to fetch is the usual case without a remote project: one plain line, and the defaults stand.
+        bool noValues = info.LastFetchStatus == LastFetchStatus.Failure && info.LastFetchFailureReason == FetchFailureReason.NoValues;
+        if (noValues)
+        {
+            string why = fetchTask.Exception?.GetBaseException() is RemoteConfigFetchException e ? " (" + e.Message + ")" : "";
+            Log.Info($"No remote values are set{why}; the defaults in code stand.");
+        }
+        else if (fetchTask.IsCanceled) Log.Info("Fetch canceled.");
         else if (fetchTask.IsFaulted) Log.Info("Fetch encountered an error.");
         else if (fetchTask.IsCompleted) Log.Info("Fetch completed successfully!");
 
-        var info = service.Info;
         switch (info.LastFetchStatus)
         {
             case LastFetchStatus.Success:
@@ -97,9 +104,10 @@ public partial class AnalyticsManager
                 ApplyRemoteValues(service.AllValues, info.FetchTime);
                 break;
             case LastFetchStatus.Failure:
-                Log.Info(info.LastFetchFailureReason == FetchFailureReason.Throttled
-                    ? "Fetch throttled until " + info.ThrottledEndTime
-                    : "Fetch failed for unknown reason");
+                if (!noValues)
+                    Log.Info(info.LastFetchFailureReason == FetchFailureReason.Throttled
+                        ? "Fetch throttled until " + info.ThrottledEndTime
+                        : "Fetch failed for unknown reason");
                 RequestLevelSceneFromBoot();
                 break;
             case LastFetchStatus.Pending:

@@ -20,6 +20,8 @@ public static class TowerScene
     /// <summary>Height the views look at (the ground lies in the lower third).</summary>
     public const float ViewY = 6.2f;
     public const int FirstCamPriority = 10, SecondCamPriority = 9;
+    /// <summary>Draw order of the canvases: the HUD with the end panel, the first level's hint, the shop and gift board.</summary>
+    public const int HudSortingOrder = 10, TutorialSortingOrder = 20, PanelsSortingOrder = 30;
     /// <summary>The lucky slots' multipliers, left to right.</summary>
     public static readonly int[] LuckyMultipliers = [2, 3, 5, 3, 2];
     const float LuckySlotWidth = 150f;
@@ -111,7 +113,7 @@ public static class TowerScene
     static void BuildHud()
     {
         var root = new GameObject("TowerCanvas", ui: true);
-        root.AddComponent<Canvas>().sortingOrder = 10;
+        root.AddComponent<Canvas>().sortingOrder = HudSortingOrder;
         root.AddComponent<CanvasScaler>().referenceResolution = CanvasScaler.DefaultReferenceResolution;
         var ui = root.AddComponent<UITowerManager>();
         var t = root.transform;
@@ -154,6 +156,8 @@ public static class TowerScene
         heroComposer.baseSkin = FigureCatalogue.HeroBaseSkinName(worn);
         ui.heroSkinUI = heroComposer;
 
+        BuildPanels(ui);
+
         var fx = Node(t, "GemFX", Center, Vector2.Zero, new Vector2(100, 100));
         var burst = fx.AddComponent<UIParticleBurst>();
         burst.style = BurstStyle.Gem;
@@ -162,6 +166,31 @@ public static class TowerScene
         ui.gemFX = burst;
 
         ui.towerEnd = BuildEndPanel(root);
+    }
+
+    /// <summary>
+    /// The level scene's shop and gift board, made from their own templates on a canvas above the HUD and the first
+    /// level's hint. The HUD shows and hides them itself (there is no level UI root here), so their close controls
+    /// are bound to the HUD.
+    /// </summary>
+    static void BuildPanels(UITowerManager ui)
+    {
+        var root = new GameObject("TowerPanels", ui: true);
+        root.AddComponent<Canvas>().sortingOrder = PanelsSortingOrder;
+        root.AddComponent<CanvasScaler>().referenceResolution = CanvasScaler.DefaultReferenceResolution;
+        var canvas = root.transform;
+
+        var shopGo = ShopPanel.Template.Instantiate(canvas);
+        LevelCanvas.Zoom(shopGo);
+        var shop = shopGo.GetComponent<ShopPanel>()!;
+        foreach (var b in new[] { shop.closeBtn, shop.closeStoreBtn, shop.dimmedBtn })
+            b?.onClick.AddListener(() => ui.CloseShopPanel(false));
+        ui.shopPanel = shopGo.GetComponent<UIAnimation>();
+
+        var giftGo = GiftPanel.Template.Instantiate(canvas);
+        LevelCanvas.Zoom(giftGo);
+        giftGo.GetComponent<GiftPanel>()!.closeBtn?.onClick.AddListener(() => ui.CloseGiftPanel(false));
+        ui.giftPanel = giftGo.GetComponent<UIAnimation>();
     }
 
     static TowerEnd BuildEndPanel(GameObject canvas)
@@ -236,7 +265,7 @@ public static class TowerScene
     static void BuildTutorial()
     {
         var root = new GameObject("TutorialCanvas", ui: true);
-        root.AddComponent<Canvas>().sortingOrder = 20;
+        root.AddComponent<Canvas>().sortingOrder = TutorialSortingOrder;
         root.AddComponent<CanvasScaler>().referenceResolution = CanvasScaler.DefaultReferenceResolution;
         var tutorial = root.AddComponent<TutorialTower>();
         var hint = Node(root.transform, "Hint", Bottom, new Vector2(0, 360), new Vector2(760, 110));

@@ -15,12 +15,6 @@ public class UITowerManager : Behaviour
 {
     public static UITowerManager? Instance { get; private set; }
 
-    /// <summary>
-    /// Builds the shop or gift panel of the tower HUD under the given parent (the HUD's canvas) when a panel exists
-    /// for the tower; null leaves the button without a panel.
-    /// </summary>
-    public static Func<Transform, UIAnimation?>? ShopPanelBuilder, GiftPanelBuilder;
-
     public TowerEnd? towerEnd;
     public Button? replay, home, shopBtn, giftBtn;
     public Label? levelTxt;
@@ -49,8 +43,6 @@ public class UITowerManager : Behaviour
         if (levelTxt) levelTxt!.text = string.Format(CultureInfo.InvariantCulture, "Level {0}", Config.CURRENT_TOWER_LEVEL);
         if (shopBtn) shopBtn!.onClick.AddListener(OpenShopPanel);
         if (giftBtn) giftBtn!.onClick.AddListener(OpenGiftPanel);
-        shopPanel ??= ShopPanelBuilder?.Invoke(transform);
-        giftPanel ??= GiftPanelBuilder?.Invoke(transform);
     }
 
     protected override void OnDestroy()
@@ -79,13 +71,17 @@ public class UITowerManager : Behaviour
         }
     }
 
-    /// <summary>Follows the worn hero skin (the trial one while it is set).</summary>
+    /// <summary>The HUD's figure and the hero in the tower follow the worn hero skin (the trial one while it is set).</summary>
     public void UpdateHeroSkin()
     {
-        if (!heroSkinUI) return;
         var worn = FigureCatalogue.ActiveHeroSkin(FigureCatalogue.WornHeroSkinId);
-        heroSkinUI!.baseSkin = FigureCatalogue.HeroBaseSkinName(worn);
-        heroSkinUI.UpdateSkinInfo(worn);
+        if (heroSkinUI)
+        {
+            heroSkinUI!.baseSkin = FigureCatalogue.HeroBaseSkinName(worn);
+            heroSkinUI.UpdateSkinInfo(worn);
+        }
+        if (TowerManager.Instance is { hero: { } hero } && hero && hero.GetComponentInChildren<MixAndMatchByInfo>(true) is { } figure)
+            figure.UpdateSkinInfo(worn);
     }
 
     /// <summary>Plays the tower again: the level typed in the level field when it is a number of 0 or more.</summary>

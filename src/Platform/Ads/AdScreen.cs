@@ -210,8 +210,16 @@ public sealed class AdScreen : IModalLayer, IOverlayDrawer
             : (ad.CanClose ? "Tap the cross to go back" : string.Format(CloseCountdownText, left));
         var pill = new Vector2(card.width * 0.7f, 52 * unit);
         var pillMin = new Vector2(cx - pill.X / 2, card.y + 28 * unit);
-        list.RoundedRect(pillMin, pill, pill.Y / 2, ad.CanClose && ad.Kind == FullScreenKind.Rewarded ? new Color(0.2f, 0.65f, 0.3f, 1) : Blue);
-        Centred(list, status, cx, pillMin.Y + pill.Y / 2 + 12 * unit, 24 * unit, White, bold: true);
+        if (ad.CanClose && ad.Kind != FullScreenKind.Rewarded)
+        {
+            // Only a hint that the cross at the top closes the ad: plain text, nothing that looks like a button.
+            Centred(list, status, cx, pillMin.Y + pill.Y / 2 + 10 * unit, 20 * unit, Ink.WithAlpha(0.6f));
+        }
+        else
+        {
+            list.RoundedRect(pillMin, pill, pill.Y / 2, ad.CanClose ? new Color(0.2f, 0.65f, 0.3f, 1) : Blue);
+            Centred(list, status, cx, pillMin.Y + pill.Y / 2 + 12 * unit, 24 * unit, White, bold: true);
+        }
 
         if (ad.CanClose)
         {

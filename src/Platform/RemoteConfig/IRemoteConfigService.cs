@@ -3,8 +3,8 @@ namespace Platform.RemoteConfig;
 /// <summary>Outcome of the last fetch.</summary>
 public enum LastFetchStatus { Success, Failure, Pending }
 
-/// <summary>Why the last fetch failed.</summary>
-public enum FetchFailureReason { None, Throttled, Error }
+/// <summary>Why the last fetch failed: <see cref="NoValues"/> when there is nothing to fetch (no values are set).</summary>
+public enum FetchFailureReason { None, Throttled, Error, NoValues }
 
 /// <summary>Fetch settings: how long a fetch may take and how soon another may follow.</summary>
 public sealed record RemoteConfigSettings(int FetchTimeoutInMilliseconds, long MinimumFetchIntervalInMilliseconds);

@@ -7,8 +7,9 @@ namespace Platform.RemoteConfig;
 
 /// <summary>
 /// Remote values served from a local JSON file: one object of keys and values (texts, whole numbers, true or
-/// false). The file is only read, never written; values are kept in memory for the run. A missing or malformed
-/// file is a failed fetch; a value that is neither text, number nor boolean is skipped with a log line. The
+/// false). The file is only read, never written; values are kept in memory for the run. A malformed file is a
+/// failed fetch; a missing one (the usual case) is a fetch with nothing to get, <see cref="FetchFailureReason.NoValues"/>;
+/// a value that is neither text, number nor boolean is skipped with a log line. The
 /// fetch time-out and any scripted latency run on the real-time clock of the main loop (virtual in tests).
 /// </summary>
 public sealed class LocalRemoteConfigService : IRemoteConfigService
@@ -89,6 +90,11 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService
             throw new RemoteConfigFetchException(FetchFailureReason.Throttled, "fetch throttled");
         }
 
+        if (!File.Exists(_path))
+        {
+            Info = new(LastFetchStatus.Failure, FetchFailureReason.NoValues, DateTime.MinValue, Info.FetchTime);
+            throw new RemoteConfigFetchException(FetchFailureReason.NoValues, $"no {FileName} in the data folder");
+        }
         var values = ReadFile();
         if (values == null)
         {
@@ -127,7 +133,7 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService
             var info = new FileInfo(_path);
             if (!info.Exists)
             {
-                Log.Info($"remote values: no {FileName} in the data folder");
+                Log.Warning($"remote values: {FileName} went away while it was read; ignored");
                 return null;
             }
             if (info.Length > MaxFileBytes)

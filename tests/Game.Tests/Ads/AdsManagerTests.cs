@@ -174,6 +174,28 @@ public class AdsManagerTests : BoardTestBase
         Assert.Equal([ADS_CALLBACK_STATE.SUCCESS], Watch(ads).Results);
     }
 
+    [Theory]
+    // seconds between the ad's close and the service's reward notification -> paid (and reported)
+    [InlineData(0.5f, true)]
+    [InlineData(1.5f, false)]
+    public void A_reward_is_paid_and_reported_only_when_it_comes_within_a_second_of_the_close(float lateBy, bool paid)
+    {
+        var ads = TestAds.Install(Host, new AdScript { RewardedCountdownSeconds = 1 });
+        Config.CURRENT_LEVEL = 3;
+        var results = new List<ADS_CALLBACK_STATE>();
+        _ = ShowRewardAd_CallBack(AnalyticsManager.RewardFor.Gift, results.Add);
+        Host.Step(2);
+        Assert.True(ads.AdOnScreen);
+        ads.Services.Screen.Finish(false); // closed, and the service holds the reward back
+        Host.RunSeconds(lateBy);
+        ads.Services.Mediation.Rewarded.RaiseRewardReceived(GameServices.Units.Rewarded,
+            new AdInfo(GameServices.Units.Rewarded, "REWARDED", "local", "", 0.01));
+        Host.RunSeconds(LateRewardSeconds + 0.5f);
+
+        Assert.Equal([paid ? ADS_CALLBACK_STATE.SUCCESS : ADS_CALLBACK_STATE.FAIL], results);
+        Assert.Equal(paid ? 1 : 0, LogLines.Count(l => l.StartsWith("analytics: LogRewarded(", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void A_worker_thread_reward_arrives_on_the_main_thread_at_least_a_frame_later()
     {

@@ -16,9 +16,9 @@ public sealed class BattleChecksumTests : ConfigTestBase
 
     public static TheoryData<string, string, int, string> Battles => new()
     {
-        { Full, Full.Replace("H14", "M14", StringComparison.Ordinal), 101, "5058:f413cc1e05f9f535" },
-        { Mixed, Other, 11, "1878:f135a30458f7bd2b" },
-        { Mixed, Other, 12, "1465:1eeb2e47243cbd53" },
+        { Full, Full.Replace("H14", "M14", StringComparison.Ordinal), 101, "4124:680186c4049b12da" },
+        { Mixed, Other, 11, "1685:12aeee1b4eed010b" },
+        { Mixed, Other, 12, "1395:0c091645e7f65be7" },
     };
 
     [Theory]
@@ -31,7 +31,7 @@ public sealed class BattleChecksumTests : ConfigTestBase
     [Fact]
     public void Building_the_draw_list_every_frame_changes_nothing_in_a_battle()
     {
-        Assert.Equal("1878:f135a30458f7bd2b", Checksum(Army.Parse(Mixed), Army.Parse(Other), 11, drawEveryFrame: true));
+        Assert.Equal("1685:12aeee1b4eed010b", Checksum(Army.Parse(Mixed), Army.Parse(Other), 11, drawEveryFrame: true));
     }
 
     /// <summary>"frames:hash" of one battle.</summary>

@@ -105,6 +105,45 @@ public sealed class BoostersTests : LevelStartTestBase
         Assert.All(reasons, r => Assert.Contains(r, new[] { AnalyticsManager.RewardFor.BoosterAtkDmg, AnalyticsManager.RewardFor.BoosterAtkSpd, AnalyticsManager.RewardFor.BoosterHP, AnalyticsManager.RewardFor.BoosterEnemyHP }));
     }
 
+    [Theory]
+    [InlineData("no fill")]
+    [InlineData("left early")]
+    public void From_level_5_a_pick_with_no_ad_or_an_ad_left_early_is_not_used_and_the_popup_stays(string how)
+    {
+        Fight(5);
+        var offered = Offered();
+        if (how == "no fill") Ads.NoFill();
+        else Ads.Services.Script.Rewarded.DismissEarly = true;
+
+        // three taps on one booster, each ending without its reward
+        for (int i = 0; i < 3; i++)
+        {
+            TapButton(offered[0]);
+            Host.RunSeconds(how == "no fill" ? 0.5f : new Platform.Ads.AdScript().RewardedCountdownSeconds + AdsManager.LateRewardSeconds);
+            Assert.False(Ads.AdOnScreen);
+        }
+        Assert.Equal(how == "no fill" ? 0 : 3, AdRequests.Count); // ads that started playing
+        Assert.True(Popup.gameObject.activeSelf);
+        Assert.Equal(3, Popup.totalClick);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(offered, Offered());
+        Assert.All(offered, b => Assert.False(b.transform.parent!.Find("Checked")!.gameObject.activeSelf));
+        if (how == "no fill") Assert.Equal(AdsManager.AdsUnavailableNotice, Root.notice!.GetComponentInChildren<Label>(true)!.text);
+
+        // once an ad is watched to its end, the pick pays and is used
+        Ads.Services.Script.Rewarded.Fill = true;
+        Ads.Services.Script.Rewarded.DismissEarly = false;
+        Assert.True(Host.RunUntil(() => Ads.Services.Mediation.IsRewardedReady(GameServices.Units.Rewarded), 60 * 70), "the rewarded unit did not load again");
+        int asked = AdRequests.Count;
+        TapButton(offered[0]);
+        Assert.Equal(asked + 1, AdRequests.Count);
+        AdRequests[^1].reply(AdsManager.ADS_CALLBACK_STATE.SUCCESS);
+        Host.Step(3);
+        Assert.Equal(2, Popup.totalClick);
+        Assert.False(offered[0].gameObject.activeSelf);
+        Assert.True(Popup.gameObject.activeSelf);
+    }
+
     [Fact]
     public void Continue_at_once_resumes_the_battle_shows_the_boss_banner_and_a_late_ad_result_changes_nothing()
     {

@@ -31,4 +31,29 @@ public class MapPickerScreenTests : MapTestBase
         var popup = (RectTransform)MapPickerController.Instance!.selectedPopup!.transform;
         Assert.True(RectTransformUtility.ScreenRect(popup).yMin >= bannerTop - 0.5f, "the preview card runs under the banner");
     }
+
+    static IEnumerable<string> DrawnNames(Engine.Hosting.HeadlessHost host) =>
+        host.LastFrame.Commands.Where(c => c.Kind == DrawKind.Text && c.Source is WorldLabel && c.Color.a > 0.01f).Select(c => c.Text!);
+
+    [Theory]
+    [InlineData("3")] // the bottom row: its neighbour above stood under the header
+    [InlineData("4")]
+    public void Zoomed_onto_a_country_only_its_own_name_shows_and_the_whole_map_shows_every_name_again(string mapName)
+    {
+        Config.OWNED_HERO_SKINS = [0];
+        Config.CURRENT_LEVEL = 13;
+        Config.CONQUERED_MAPS = ["0"];
+        Config.CURRENT_MAP = "null";
+        Enter(SceneNames.Level(13));
+        Host.RunSeconds(1.2f);
+        Assert.Equal(Game.Countries.All.Count, DrawnNames(Host).Distinct().Count());
+
+        Host.TapObject(ByMap(mapName));
+        Host.RunSeconds(0.5f);
+        Assert.Equal([Game.Countries.Find(mapName)!.Name], DrawnNames(Host).Distinct());
+
+        Host.TapObject(MapPickerController.Instance!.backBtn!);
+        Host.RunSeconds(0.5f);
+        Assert.Equal(Game.Countries.All.Count, DrawnNames(Host).Distinct().Count());
+    }
 }

@@ -215,7 +215,16 @@ public class WorldMapTests : MapTestBase
         Tap(NameOk);
         if (notice != null)
         {
-            Assert.True(Host.IsTextVisible(notice));
+            // a long message is wrapped: its lines are drawn one after another
+            Assert.Contains(notice, string.Join(" ", Host.VisibleTexts()));
+            // the toast, popped in, stands inside the screen and clear of the card's title
+            Host.RunSeconds(0.4f);
+            var toast = RectTransformUtility.ScreenRect((RectTransform)Map.notice!.transform);
+            Assert.True(toast.xMin >= 0 && toast.xMax <= Engine.Rendering.Screen.width, $"the toast {toast} leaves the screen");
+            var text = RectTransformUtility.ScreenRect((RectTransform)Map.notice.GetComponentInChildren<Label>()!.transform);
+            Assert.True(text.xMin >= toast.xMin && text.xMax <= toast.xMax && text.yMin >= toast.yMin && text.yMax <= toast.yMax, $"the text {text} runs out of the toast {toast}");
+            var title = RectTransformUtility.ScreenRect((RectTransform)Map.popupUpdateName!.transform.Find("BG/Title")!);
+            Assert.False(toast.Overlaps(title), $"the toast {toast} covers the card's title {title}");
             Host.RunSeconds(1);
             Assert.Empty(Loaded);
             Assert.Equal("", Config.PLAYER_NAME ?? "");

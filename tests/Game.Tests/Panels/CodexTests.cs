@@ -46,6 +46,20 @@ public sealed class CodexTests : LevelPanelsTestBase
         Assert.False(Showing<TroopsPanel>());
     }
 
+    [Fact]
+    public void Building_and_showing_the_codex_leaves_no_figure_warnings_in_the_log()
+    {
+        Config.WARRIOR_LEVEL = 2;
+        Load(10);
+        Log.ClearCaptured();
+        OpenCodex();
+        Host.RunSeconds(2);
+        Assert.DoesNotContain(Log.Captured, e => e.Level >= LogLevel.Warning && e.Message.StartsWith("troop figure", StringComparison.Ordinal));
+        // every row's figure is dressed for its class
+        var codex = Panel<TroopsPanel>();
+        Assert.All(TroopTexts.CodexOrder, c => Assert.NotNull(codex.Row(c, 14)!.transform.Find("AvatarFrame/Avatar")!.GetComponent<Engine.Figures.SkeletonGraphic>()!.skeletonDataAsset));
+    }
+
     public static TheoryData<string, int, int, bool, string> Merges => new()
     {
         // class, level of the two merged troops, stored class level, popup opens, title

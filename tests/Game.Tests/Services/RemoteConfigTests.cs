@@ -93,7 +93,6 @@ public sealed class RemoteConfigTests : FrameworkTestBase
 
     public static TheoryData<string, string?, int> FailedFetches => new()
     {
-        { "missing file", null, 0 },
         { "malformed file", "{ \"ads_interval\": 45, ", 0 },
         { "not an object", "[1, 2, 3]", 0 },
         { "slower than the time-out", "{ \"ads_interval\": 45 }", 6000 },
@@ -114,6 +113,19 @@ public sealed class RemoteConfigTests : FrameworkTestBase
         Assert.Contains("remote values: leaving the boot scene for the current level", LogLines);
         AssertCodeDefaults();
         if (latencyMs > 0) Assert.True(RealNow >= AnalyticsManager.RemoteFetchTimeoutMilliseconds / 1000.0);
+    }
+
+    [Fact]
+    public void Without_a_values_file_one_line_says_no_remote_values_are_set_and_the_game_goes_on_with_the_defaults()
+    {
+        Boot(signInHangs: true);
+        StepUntil(() => Active.buildIndex != 0, 11, "the level scene");
+        Assert.Equal("Level", Loaded[0]);
+        AssertCodeDefaults();
+        Assert.Single(LogLines, l => l.StartsWith("No remote values are set", StringComparison.Ordinal));
+        Assert.Contains($"No remote values are set (no {LocalRemoteConfigService.FileName} in the data folder); the defaults in code stand.", LogLines);
+        Assert.DoesNotContain(Log.Captured, e => e.Level >= LogLevel.Info && e.Message.StartsWith("Fetch", StringComparison.Ordinal));
+        Assert.DoesNotContain(Log.Captured, e => e.Level >= LogLevel.Warning && e.Message.StartsWith("remote values", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -143,7 +155,7 @@ public sealed class RemoteConfigTests : FrameworkTestBase
     public void Values_of_the_wrong_type_or_out_of_range_are_refused_one_by_one_and_the_rest_applies()
     {
         WriteValues("""
-            { "AD_COOLDOWN_AFTER_REWARD": -5, "LEVEL_REQUIRE_CONNECTION": 5000, "START_LEVEL": 4294967297,
+            { "AD_COOLDOWN_AFTER_REWARD": -5, "LEVEL_REQUIRE_CONNECTION": -1, "START_LEVEL": 4294967297,
               "MIN_LEVEL_SHOW_AD": "four", "SHOW_BANNER": "no", "resume_ads": "maybe", "DISABLE_SKINS": "3,x",
               "SHOW_BOOSTER_LEVEL": 2.5, "ARENA_UNLOCK": { "run": "rm -rf /" }, "rating_location": "../../etc",
               "ads_interval": 33, "BOOSTER_ADS_LEVEL": 6, "APP_OPEN_ADS": false }
@@ -171,6 +183,32 @@ public sealed class RemoteConfigTests : FrameworkTestBase
         Assert.Contains(LogLines, l => l.Contains("\"ARENA_UNLOCK\" is a Object"));
         StepUntil(() => Active.buildIndex != 0, 7, "the level scene");
         Assert.Equal("Level", Loaded[0]);
+    }
+
+    [Fact]
+    public void Levels_and_cooldowns_past_anything_the_game_reaches_are_taken_as_they_are()
+    {
+        // 1000 is past the last level: the interstitial, the boosters, their ads, the connection guard, the
+        // rating prompt and the arena never come
+        WriteValues("""
+            { "MIN_LEVEL_SHOW_AD": 1000, "SHOW_BOOSTER_LEVEL": 1000, "BOOSTER_ADS_LEVEL": 1000,
+              "LEVEL_REQUIRE_CONNECTION": 1000, "rating_location": 1000, "ARENA_UNLOCK": 2147483647,
+              "ads_interval": 86400, "AD_COOLDOWN_AFTER_REWARD": 100000, "START_LEVEL": 1000 }
+            """);
+        Boot(signInHangs: false);
+        StepUntil(() => AnalyticsManager.remoteConfigInitialized, 2, "the remote values");
+
+        Assert.Equal(1000, AdsManager.MIN_LEVEL_SHOW_AD);
+        Assert.Equal(1000, Config.SHOW_BOOSTER_LEVEL);
+        Assert.Equal(1000, Config.BOOSTER_ADS_LEVEL);
+        Assert.Equal(1000, Config.LEVEL_REQUIRE_CONNECTION);
+        Assert.Equal(1000, Config.rating_location);
+        Assert.Equal(int.MaxValue, Config.arena_unlock);
+        Assert.Equal(86400, AdsManager.AD_COOLDOWN_AFTER_INTERSTITIAL);
+        Assert.Equal(100000, AdsManager.AD_COOLDOWN_AFTER_REWARD);
+        // a new player starts at a level of the table: the last one
+        Assert.Equal(Config.LEVELS_COUNT - 1, Config.START_LEVEL);
+        Assert.DoesNotContain(LogLines, l => l.Contains("refused"));
     }
 
     [Fact]

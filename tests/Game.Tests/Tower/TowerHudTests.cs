@@ -24,34 +24,74 @@ public sealed class TowerHudTests : TowerTestBase
     }
 
     [Fact]
-    public void Shop_and_gift_open_their_panel_when_there_is_one_else_log_a_line()
+    public void Shop_and_gift_open_their_panels_one_at_a_time_and_their_close_controls_close_them()
     {
+        LoadTower(1);
+        var hud = UITowerManager.Instance!;
+        var shop = hud.shopPanel!.GetComponent<ShopPanel>()!;
+        var gift = hud.giftPanel!.GetComponent<GiftPanel>()!;
+        Assert.False(shop.gameObject.activeSelf);
+        Assert.False(gift.gameObject.activeSelf);
+
+        TapButton(hud.shopBtn);
+        Host.RunSeconds(0.5f);
+        Assert.True(shop.gameObject.activeSelf);
+        Assert.True(shop.skinTab!.activeInHierarchy);
+        // the first level's hint stays under the panel
+        var hint = EngineObject.FindObjectOfType<TutorialTower>(true)!.transform.GetChild(0).gameObject;
+        Assert.True(hint.activeInHierarchy);
+        Assert.True(LastDrawn(hint) < FirstDrawn(shop.gameObject), "the hint is drawn over the shop");
+        TapButton(shop.closeBtn);
+        Host.RunSeconds(0.5f);
+        Assert.False(shop.gameObject.activeSelf);
+
+        TapButton(hud.giftBtn);
+        Host.RunSeconds(0.5f);
+        Assert.True(gift.gameObject.activeSelf);
+        Assert.Equal(4, gift.giftContents!.childCount); // the day's board is drawn
+        // the other panel's opening hides this one first
+        hud.OpenShopPanel();
+        Host.RunSeconds(0.5f);
+        Assert.False(gift.gameObject.activeSelf);
+        Assert.True(shop.gameObject.activeSelf);
+        TapButton(shop.closeBtn);
+        TapButton(hud.giftBtn);
+        Host.RunSeconds(0.5f);
+        TapButton(gift.closeBtn);
+        Host.RunSeconds(0.5f);
+        Assert.False(gift.gameObject.activeSelf);
+        Assert.False(shop.gameObject.activeSelf);
+        Assert.DoesNotContain(Log.Captured, e => e.Level == LogLevel.Error);
+    }
+
+    int FirstDrawn(GameObject root) => DrawIndexes(root).DefaultIfEmpty(-1).Min();
+    int LastDrawn(GameObject root) => DrawIndexes(root).DefaultIfEmpty(int.MaxValue).Max();
+
+    IEnumerable<int> DrawIndexes(GameObject root)
+    {
+        var mine = root.GetComponentsInChildren<Graphic>(true).Cast<object>().ToHashSet();
+        var commands = Host.LastFrame.Commands;
+        for (int i = 0; i < commands.Count; i++)
+            if (commands[i].Source is { } source && mine.Contains(source)) yield return i;
+    }
+
+    [Fact]
+    public void A_skin_selected_in_the_towers_shop_is_worn_at_once_by_the_HUD_figure_and_the_hero()
+    {
+        Config.OWNED_HERO_SKINS = [0, 5];
         LoadTower(2);
         var hud = UITowerManager.Instance!;
-        Log.ClearCaptured();
         TapButton(hud.shopBtn);
-        TapButton(hud.giftBtn);
-        Assert.Single(Log.Captured, e => e.Message.Contains("no shop panel"));
-        Assert.Single(Log.Captured, e => e.Message.Contains("no gift panel"));
+        Host.RunSeconds(0.5f);
+        var shop = hud.shopPanel!.GetComponent<ShopPanel>()!;
+        var skins = shop.skinTab!.GetComponent<SkinShopPanel>()!;
+        TapButton(shop.skinTabBtn); // the tower opens the shop on the arena tab; this is the heroes' tab
+        TapButton(skins.chooseSkinBtn[5].GetComponent<Button>());
+        TapButton(skins.selectBtn);
 
-        UITowerManager.ShopPanelBuilder = parent =>
-        {
-            var go = UIBuild.Stretch(parent, "ShopPanel");
-            go.SetActive(false);
-            return go.AddComponent<UIAnimation>();
-        };
-        try
-        {
-            LoadTower(2);
-            hud = UITowerManager.Instance!;
-            Assert.NotNull(hud.shopPanel);
-            TapButton(hud.shopBtn);
-            Host.RunSeconds(0.5f);
-            Assert.True(hud.shopPanel!.gameObject.activeSelf);
-            hud.CloseAllPanel();
-            Assert.False(hud.shopPanel.gameObject.activeSelf);
-        }
-        finally { UITowerManager.ShopPanelBuilder = null; }
+        Assert.Equal(5, Config.EQUIPPED_HERO_SKINS);
+        Assert.Equal(5, hud.heroSkinUI!.skinInfo.id);
+        Assert.Equal(5, Manager.hero!.GetComponentInChildren<MixAndMatchByInfo>(true)!.skinInfo.id);
     }
 
     [Fact]
