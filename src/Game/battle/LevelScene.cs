@@ -12,8 +12,9 @@ namespace Game;
 /// cameras, the board, the battlefield controller and the level canvas.
 /// </summary>
 /// <remarks>
-/// Row-major slot order on both sides: slots 0–4 are the back row, 5–9 the middle, 10–14 the front row facing
-/// the other side, left to right. Ranged troops fill the low slots (the back), the others the high ones.
+/// Column by column on both sides, three slots a column: slots 0–2 are the back column, 12–14 the front column
+/// facing the other side; within a column the slot's row runs top to bottom. Ranged troops fill the low slots
+/// (the back), the others the high ones.
 /// </remarks>
 public static class LevelScene
 {
