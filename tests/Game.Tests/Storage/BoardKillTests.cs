@@ -36,7 +36,8 @@ public sealed class BoardKillTests : IDisposable
         catch (UnauthorizedAccessException) { }
     }
 
-    static string ChildDll()
+    /// <summary>The built board child, which the kill tests start and kill.</summary>
+    internal static string ChildDll()
     {
         string? path = typeof(BoardKillTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
             .FirstOrDefault(a => a.Key == "BoardCrashChild")?.Value;

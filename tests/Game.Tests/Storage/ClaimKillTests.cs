@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 using System.Text;
 using Engine.Storage;
 using Microsoft.Data.Sqlite;
@@ -50,22 +49,12 @@ public sealed class ClaimKillTests : IDisposable
         catch (UnauthorizedAccessException) { }
     }
 
-    static string ChildDll()
-    {
-        string? path = typeof(ClaimKillTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .FirstOrDefault(a => a.Key == "BoardCrashChild")?.Value;
-        Assert.False(string.IsNullOrEmpty(path), "the test assembly does not name the board child");
-        path = Path.GetFullPath(path!);
-        Assert.True(File.Exists(path), $"board child not built at {path}");
-        return path;
-    }
-
     sealed record Row(string Name, int Kills, int Torn, int PaidTwice, List<string> Problems);
 
     [Fact]
     public async Task Every_claim_killed_after_each_write_or_at_random_leaves_the_state_before_or_after_it_and_pays_once()
     {
-        string child = ChildDll();
+        string child = BoardKillTests.ChildDll();
         using var lanes = new SemaphoreSlim(Math.Max(2, Environment.ProcessorCount - 1));
         var rows = await Task.WhenAll(Actions.Select(async a =>
         {
