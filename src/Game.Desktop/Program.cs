@@ -94,16 +94,38 @@ public static class Program
         {
             Title = GameInfo.Title, Width = width, Height = height, Frames = frames, ScreenshotPath = screenshot, Script = script,
         }, runtime);
+        Platform.Backend.EmbeddedGameBackend? backend = null;
         int code = host.Run(() =>
         {
             GameServices.UseLocal(runtime, folder);
-            if (gallery == null) { GameApp.Start(runtime); return; }
+            if (gallery == null)
+            {
+                backend = StartBackend(runtime, folder);
+                GameApp.Start(runtime);
+                return;
+            }
             runtime.Scenes.SetBuildList(new[] { Gallery.Scene(gallery) });
             runtime.Scenes.LoadImmediately(0);
         });
+        backend?.Dispose();
         Log.Info("bye");
         Log.CloseFile();
         return code;
+    }
+
+    /// <summary>The backend settings.json chooses, by default the embedded one over backend.db in the data folder.</summary>
+    static Platform.Backend.EmbeddedGameBackend? StartBackend(EngineRuntime runtime, string folder)
+    {
+        try
+        {
+            return GameServices.UseBackend(runtime, folder, SettingsFile.LoadBackend(SettingsFile.FolderToRead(folder)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            Log.Error($"the backend cannot start ({e.GetType().Name}: {e.Message}); the game runs without signing in");
+            GameServices.Backend = null;
+            return null;
+        }
     }
 
     /// <summary>On Linux and the BSDs a window needs an X11 or Wayland display; elsewhere the system always has one.</summary>

@@ -73,6 +73,7 @@ public static class PrivateFiles
         {
             string name = Path.GetFileName(entry);
             bool ours = name.StartsWith(SqliteStore.DefaultFileName, StringComparison.Ordinal)
+                        || name.StartsWith("backend.db", StringComparison.Ordinal)
                         || name.StartsWith("game.log", StringComparison.Ordinal)
                         || name == "settings.json"
                         || name.StartsWith(".write-probe-", StringComparison.Ordinal);

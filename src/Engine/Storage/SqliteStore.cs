@@ -272,8 +272,11 @@ public sealed partial class SqliteStore : IPreferenceStore, ISaveFile, ICheckpoi
         }
     }
 
-    /// <summary>Renames the file and its journal companions aside. False (logged) when that is impossible.</summary>
-    static bool MoveAside(string path, string label, string problem)
+    /// <summary>
+    /// Renames a database file and its journal companions aside as "{path}.{label}-{time}" with a log line. False
+    /// (logged) when that is impossible. Other databases of the data folder (the embedded backend's) use it too.
+    /// </summary>
+    public static bool MoveAside(string path, string label, string problem)
     {
         try
         {

@@ -13,7 +13,10 @@ public sealed class BootLoader : Behaviour
 {
     public const float MaxWaitSeconds = 15f;
 
-    /// <summary>What the boot scene waits for before leaving; the sign-in sets it. None leaves at once.</summary>
+    /// <summary>
+    /// What the boot scene waits for before leaving, when a test sets its own; otherwise the cloud's sign-in (which
+    /// is nothing to wait for when no backend is chosen).
+    /// </summary>
     public static Func<CancellationToken, Task>? StartupWork { get; set; }
 
     public bool HasLeft { get; private set; }
@@ -23,7 +26,7 @@ public sealed class BootLoader : Behaviour
     IEnumerator WaitThenLeave()
     {
         Task? work = null;
-        try { work = StartupWork?.Invoke(destroyCancellationToken); }
+        try { work = StartupWork != null ? StartupWork(destroyCancellationToken) : CloudManager.Instance?.SignIn(); }
         catch (Exception e) { Log.Error($"Start-up work failed to start: {e.GetType().Name}: {e.Message}"); }
 
         double deadline = Time.realtimeSinceStartupAsDouble + MaxWaitSeconds;

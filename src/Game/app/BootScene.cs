@@ -72,7 +72,14 @@ public static class BootScene
         new GameObject("DateTimeManager").AddComponent<DateTimeManager>();
         new GameObject("EventDispatcher").AddComponent<EventDispatcher>();
         new GameObject("MainThreadDispatcher").AddComponent<MainThreadDispatcher>();
-        new GameObject("Managers").AddComponent<Managers>();
+        var managers = new GameObject("Managers").AddComponent<Managers>();
+        // A second load's copy of the root is already gone, and with it this scene's managers under it.
+        if (managers)
+        {
+            var cloud = new GameObject("CloudManager");
+            cloud.transform.SetParent(managers.transform, false);
+            cloud.AddComponent<CloudManager>();
+        }
         new GameObject("PoolManager").AddComponent<PoolManager>().DontDestroy = true;
 
         new GameObject("AnalyticsManager").AddComponent<AnalyticsManager>();

@@ -1,17 +1,14 @@
-using System.Globalization;
 using Engine.Core;
+using Rules;
 
 namespace Game;
 
-// The player's power: one number summing up the troops on the board.
+// The player's power: one number summing up the troops on the board. The formula is the shared one in Rules,
+// so the backend computes the same power from a stored board.
 public partial class AssetsManager
 {
-    // 2.2 as stored in single precision, widened for the power.
-    const double DmgGrowth = (double)2.2f;
-    const double HpGrowth = 2.5;
-    const int LastScaleIndex = 15;
     /// <summary>Board troops (not the hero) run from level 0 to 14; a higher level from outside counts as 14.</summary>
-    public const int LastTroopLevel = 14;
+    public const int LastTroopLevel = TroopPower.LastTroopLevel;
 
     /// <summary>
     /// Sum of the powers of the board entries (a class letter and the level digits, "W3"; empty for
@@ -20,82 +17,57 @@ public partial class AssetsManager
     /// letter has no power rule, adds nothing; a level too large to read counts as the highest level. The sum
     /// saturates at the largest unsigned value.
     /// </summary>
-    public ulong GetTroopPowerScale(string[] entries)
-    {
-        ulong sum = 0;
-        for (int i = 0; i < entries.Length; i++)
-        {
-            string entry = entries[i];
-            if (string.IsNullOrEmpty(entry)) continue;
-            if (entry.Length < 2 || entry[1] != '|') entry = entry.Insert(1, "|");
-            entries[i] = entry;
+    public ulong GetTroopPowerScale(string[] entries) =>
+        TroopPower.SumEntries(entries, PowerOf,
+            entry => Log.Warning($"Board entry \"{entry}\" has no readable level; it adds no power."));
 
-            string digits = entry[2..];
-            if (!TryReadLevel(digits, out int level))
-            {
-                Log.Warning($"Board entry \"{entry}\" has no readable level; it adds no power.");
-                continue;
-            }
-            ulong power = entry[0] switch
-            {
-                'A' => ArcherPowerScale(level),
-                'G' => GuardianPowerScale(level),
-                'H' => HeroPowerScale(level),
-                'M' => MagePowerScale(level),
-                'W' => WarriorPowerScale(level),
-                _ => 0UL,
-            };
-            sum = power > ulong.MaxValue - sum ? ulong.MaxValue : sum + power;
-        }
-        return sum;
-    }
-
-    /// <summary>A level of 0 or more in decimal; digits beyond the 32-bit range read as the largest level.</summary>
-    static bool TryReadLevel(string digits, out int level)
+    ulong PowerOf(TroopClass troopClass, int level) => troopClass switch
     {
-        if (int.TryParse(digits, NumberStyles.Integer, CultureInfo.InvariantCulture, out level)) return level >= 0;
-        string unsigned = digits.Trim().TrimStart('+');
-        if (unsigned.Length > 0 && unsigned.All(char.IsAsciiDigit))
-        {
-            level = int.MaxValue;
-            return true;
-        }
-        return false;
-    }
+        TroopClass.Archer => ArcherPowerScale(level),
+        TroopClass.Guardian => GuardianPowerScale(level),
+        TroopClass.Hero => HeroPowerScale(level),
+        TroopClass.Mage => MagePowerScale(level),
+        _ => WarriorPowerScale(level),
+    };
 
     public ulong WarriorPowerScale(int level) =>
-        TroopPower(Troop.Class.Warrior, troopPowerScaleByLevel?.m_WarriorLevelScale, level);
+        TroopPowerOf(Troop.Class.Warrior, troopPowerScaleByLevel?.m_WarriorLevelScale, level);
 
     public ulong ArcherPowerScale(int level) =>
-        TroopPower(Troop.Class.Archer, troopPowerScaleByLevel?.m_ArcherLevelScale, level);
+        TroopPowerOf(Troop.Class.Archer, troopPowerScaleByLevel?.m_ArcherLevelScale, level);
 
     public ulong MagePowerScale(int level) =>
-        TroopPower(Troop.Class.Mage, troopPowerScaleByLevel?.m_MageLevelScale, level);
+        TroopPowerOf(Troop.Class.Mage, troopPowerScaleByLevel?.m_MageLevelScale, level);
 
     public ulong GuardianPowerScale(int level) =>
-        TroopPower(Troop.Class.Guardian, troopPowerScaleByLevel?.m_GuardianLevelScale, level);
+        TroopPowerOf(Troop.Class.Guardian, troopPowerScaleByLevel?.m_GuardianLevelScale, level);
 
     /// <summary>
     /// The hero's power: the same total with the exponent one lower and no scale. The hero has no top level;
     /// its power grows with the level and saturates at the largest unsigned value.
     /// </summary>
-    public ulong HeroPowerScale(int level)
+    public ulong HeroPowerScale(int level) =>
+        level >= 0 && TryBase(Troop.Class.Hero, out var b) ? TroopPower.Hero(b, level) : 0;
+
+    /// <summary>The power data as the shared formula takes it (a copy: later edits of the fields do not reach it).</summary>
+    public PowerTable ToPowerTable()
     {
-        if (level < 0 || !TryBase(Troop.Class.Hero, out var b)) return 0;
-        return Saturate(PowerTotal(b, level));
+        var bases = new List<BasePower>();
+        for (int i = 0; i <= (int)Troop.Class.Hero && TryBase((Troop.Class)i, out var b); i++) bases.Add(b);
+        var s = troopPowerScaleByLevel;
+        IReadOnlyList<float> Of(List<LevelScale>? list) => list?.Select(x => x.m_Scale).ToArray() ?? [];
+        return new PowerTable(bases,
+            [Of(s?.m_WarriorLevelScale), Of(s?.m_ArcherLevelScale), Of(s?.m_MageLevelScale), Of(s?.m_GuardianLevelScale)]);
     }
 
-    ulong TroopPower(Troop.Class troopClass, List<LevelScale>? scales, int level)
+    ulong TroopPowerOf(Troop.Class troopClass, List<LevelScale>? scales, int level)
     {
         if (level < 0 || scales == null || scales.Count == 0 || !TryBase(troopClass, out var b)) return 0;
-        level = Math.Min(level, LastTroopLevel);
-        double total = PowerTotal(b, level + 1);
-        float scale = scales[Math.Min(Math.Min(level, LastScaleIndex), scales.Count - 1)].m_Scale;
-        float power = scale * (float)total;
-        return Saturate(power);
+        float scale = scales[TroopPower.ScaleIndex(level, scales.Count)].m_Scale;
+        return TroopPower.Troop(b, scale, level);
     }
 
-    bool TryBase(Troop.Class troopClass, out BaseTroopPower record)
+    bool TryBase(Troop.Class troopClass, out BasePower record)
     {
         int index = (int)troopClass;
         if (baseTroopPower == null || index >= baseTroopPower.Length)
@@ -103,26 +75,8 @@ public partial class AssetsManager
             record = default;
             return false;
         }
-        record = baseTroopPower[index];
+        var b = baseTroopPower[index];
+        record = new BasePower(b.baseHp, b.baseDmg, b.baseMoveSpd, b.baseAtkRange);
         return true;
     }
-
-    /// <summary>
-    /// hp × 10 + speed × 10 + dmg × 50 + range. Computed exactly in double precision, so every total within the
-    /// 32-bit range is the 32-bit result, and a larger one keeps growing instead of wrapping.
-    /// </summary>
-    static double PowerTotal(BaseTroopPower b, int exponent)
-    {
-        double hp = RoundSingle((float)(Math.Pow(HpGrowth, exponent) * b.baseHp));
-        double dmg = RoundSingle((float)(Math.Pow(DmgGrowth, exponent) * b.baseDmg));
-        double range = RoundSingle(b.baseAtkRange * 10f);
-        return hp * 10 + (double)b.baseMoveSpd * 10 + dmg * 50 + range;
-    }
-
-    /// <summary>Rounded to a whole number, ties to even; a base of 0 at an endless growth (not a number) counts 0.</summary>
-    static double RoundSingle(float value) => float.IsNaN(value) ? 0 : MathF.Round(value, MidpointRounding.ToEven);
-
-    /// <summary>Truncated toward zero to an unsigned 64-bit number: 0 for none or less, the largest value past the range.</summary>
-    static ulong Saturate(double power) =>
-        double.IsNaN(power) || power <= 0 ? 0UL : power >= 18446744073709551615.0 ? ulong.MaxValue : (ulong)power;
 }

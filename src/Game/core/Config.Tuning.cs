@@ -208,14 +208,5 @@ public static partial class Config
     // ---- hero experience -----------------------------------------------------------------
 
     /// <summary>Experience needed at a hero level: 3, then each level adds 2 × (level div 3) + 3.</summary>
-    public static int CalculateExpRequireForLevel(int level)
-    {
-        long exp = baseExp;
-        for (int n = 1; n <= level; n++)
-        {
-            exp += 2L * (n / 3) + 3;
-            if (exp >= int.MaxValue) return int.MaxValue;
-        }
-        return (int)exp;
-    }
+    public static int CalculateExpRequireForLevel(int level) => Rules.HeroProgress.ExpRequireForLevel(level);
 }

@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Routines;
@@ -15,17 +14,17 @@ public static partial class DisplayName
 {
     public const string TooShortNotice = "Name must be greater than 4 characters";
     public const string BadCharactersNotice = "Name contains only characters, digits, spaces and underscores";
-    public const int MaxLength = 20;
-
-    [GeneratedRegex("^[0-9A-Za-z _]+$")]
-    private static partial Regex NamePattern();
+    public const int MaxLength = Rules.DisplayNameRule.MaxLength;
 
     /// <summary>The notice that refuses the name as typed (nothing trimmed), or null when it is accepted.</summary>
     public static string? Refusal(string t)
     {
-        if (t.Length < 5) return TooShortNotice;
-        if (!NamePattern().IsMatch(t)) return BadCharactersNotice;
-        return null;
+        return Rules.DisplayNameRule.PanelRefusal(t) switch
+        {
+            Rules.NameRefusal.TooShort => TooShortNotice,
+            Rules.NameRefusal.BadCharacters => BadCharactersNotice,
+            _ => null,
+        };
     }
 
     /// <summary>Stores an accepted name at once and starts sending it to the backend (not awaited).</summary>
@@ -43,11 +42,16 @@ public static partial class DisplayName
         if (Config.IS_UPDATE_PLAYER_NAME || dtm == null || !dtm.IsWifiTurnOn()) return;
         await dtm.CheckNetworkConnected();
         if (!dtm || !dtm.IsConnectedTimeToNetwork) return;
-        if (LevelStartHooks.IsAuthenticated?.Invoke() == true) UpdateDisplayName?.Invoke(Config.PLAYER_NAME);
+        if (!LevelStartHooks.SignedIn()) return;
+        if (CloudManager.Instance is { } cloud) cloud.UpdateDisplayName(Config.PLAYER_NAME);
     }
 
-    /// <summary>The cloud's display-name update (it marks the name accepted on success); none without a cloud.</summary>
-    public static Action<string>? UpdateDisplayName;
+    /// <summary>
+    /// The name as the backend would store it (trimmed), or null with the reason when it could not: empty, longer
+    /// than <see cref="MaxLength"/>, or with characters the name rule does not allow (markup and control characters
+    /// among them). Checked before any request is sent.
+    /// </summary>
+    public static string? ForBackend(string? name, out string? problem) => Rules.DisplayNameRule.ForStorage(name, out problem);
 
     /// <summary>The card's content under <paramref name="root"/>: a hint, the input field and OK.</summary>
     public static (InputField input, Button ok) Layout(GameObject root)

@@ -9,27 +9,22 @@ namespace Game;
 // The level screen's own panels and the strategy screen controls that open them.
 public static partial class LevelCanvas
 {
-    /// <summary>The codex, its popup, pause, reinforcement and name panels, in drawing order.</summary>
+    /// <summary>The hero popup, the codex, its popup, pause, reinforcement and the name panels, in drawing order.</summary>
     public static IEnumerable<Prefab?> OwnPanels() =>
     [
-        TroopsPanel.Template, ReinforcementPopup.Template, PausePanel.Template, NewTroopPopup.Template,
-        PVPUpdateNamePanel.Template,
+        HeroPopup.Template, TroopsPanel.Template, ReinforcementPopup.Template, PausePanel.Template, NewTroopPopup.Template,
+        PVPUpdateNamePanel.Template, ChangeNamePopup.Template,
     ];
 
     /// <summary>The rating prompt and the no-connection popup: drawn above every other panel, since a level start
     /// may open them over the reward panels.</summary>
     public static IEnumerable<Prefab?> TopPanels() => [RatePanel.Template, NoConnectionPopup.Template];
 
-    /// <summary>The avatar opens the codex (until the hero popup exists), the tower button enters tower mode,
-    /// the footer follows the ad state, and the fly-ins introduce the Guardian and the Mage once.</summary>
+    /// <summary>The tower button enters tower mode, the footer follows the ad state, and the fly-ins introduce the
+    /// Guardian and the Mage once. The avatar is wired by the hero popup, which it opens.</summary>
     static void WirePanels(GameObject strategy)
     {
         var t = strategy.transform;
-        t.Find("Avatar")?.gameObject.GetComponent<Button>()?.onClick.AddListener(() =>
-        {
-            AudioManager.Instance?.PlaySoundButton();
-            UIManagerBased.Instance?.OpenTroopsPanel(true);
-        });
         t.Find("Footer/BottomRightCorner/Tower")?.gameObject.AddComponent<TowerBtn>();
         if (t.Find("Footer") is { } footerT)
         {

@@ -2,11 +2,35 @@ using Engine.Core;
 
 namespace Game;
 
-// The level screen's own panels: the troop codex and its popup, pause, rating, no-connection and reinforcement.
+// The level screen's own panels: the hero and rename popups, the troop codex and its popup, pause, rating,
+// no-connection and reinforcement.
 public partial class UIManagerBased
 {
     /// <summary>Whether a panel of this class is registered (a root made without it only keeps its flags).</summary>
     bool HasPanel<T>() where T : BasePanel => panelMap.TryGetValue(typeof(T), out var p) && p;
+
+    public void OpenHeroPanel(bool playAnim) => Open<HeroPopup>(playAnim);
+    public void HideHeroPanel(bool playAnim) => Hide<HeroPopup>(playAnim);
+
+    /// <summary>The rename popup is a popup: opening it hides the other popups.</summary>
+    public void OpenChangeNamePopup(bool playAnim)
+    {
+        if (playAnim) ShowPopupWithAnim<ChangeNamePopup>(); else ShowPopup<ChangeNamePopup>();
+    }
+
+    /// <summary>Tells every name label the stored name, then hides the rename popup.</summary>
+    public void HideChangeNamePopup(bool playAnim)
+    {
+        RefreshPlayerName();
+        if (playAnim) HidePopupWithAnim<ChangeNamePopup>(); else HidePopup<ChangeNamePopup>();
+    }
+
+    /// <summary>Posts the name change and shows the stored name on the strategy screen.</summary>
+    internal void RefreshPlayerName()
+    {
+        EventDispatcher.Instance?.PostEvent(EventID.ChangeName, null);
+        if (txt_PlayerName) txt_PlayerName!.text = Config.PLAYER_NAME;
+    }
 
     public void OpenTroopsPanel(bool playAnim) => Open<TroopsPanel>(playAnim);
     public void HideTroopsPanel(bool playAnim) => Hide<TroopsPanel>(playAnim);

@@ -9,22 +9,31 @@ using Engine.UI;
 namespace Game;
 
 /// <summary>
-/// Calls of the level start that go to other services; a test may set them to watch the calls. The resume
-/// interstitial goes to the ad manager when none is set.
+/// Calls of the level start that go to other services: the ad manager and the cloud, unless a test sets its own
+/// here to watch the calls.
 /// </summary>
 public static class LevelStartHooks
 {
     /// <summary>The interstitial shown when the game gets the focus back (its own gates apply).</summary>
     public static Action? ResumeInterstitial;
-    /// <summary>True when the player is signed in to the game backend.</summary>
+    /// <summary>A test's stand-in for the cloud's sign-in state; none asks the cloud.</summary>
     public static Func<bool>? IsAuthenticated;
-    /// <summary>Saves the player's profile to the cloud (the cloud applies its own gates).</summary>
+    /// <summary>A test's stand-in for the cloud save; none saves through the cloud (which applies its own gates).</summary>
     public static Action? SavePlayerData;
 
     internal static void ShowResumeInterstitial()
     {
         if (ResumeInterstitial is { } show) show();
         else if (AdsManager.Instance is { } ads) ads.ShowInterstitialAdImmediately();
+    }
+
+    /// <summary>True when the player is signed in to the game backend.</summary>
+    internal static bool SignedIn() => IsAuthenticated is { } signedIn ? signedIn() : CloudManager.Instance?.isAuthenticated == true;
+
+    internal static void SaveToCloud()
+    {
+        if (SavePlayerData is { } save) save();
+        else CloudManager.Instance?.SavePlayerData();
     }
 }
 
@@ -80,7 +89,7 @@ public partial class UIManagerBased
         _updateTroopRef = _ => UpdatePowerLabel();
         EventDispatcher.Instance?.RegisterListener(EventID.UpdateTroop, _updateTroopRef);
 
-        if (LevelStartHooks.IsAuthenticated?.Invoke() == true) LevelStartHooks.SavePlayerData?.Invoke();
+        if (LevelStartHooks.SignedIn()) LevelStartHooks.SaveToCloud();
     }
 
     /// <summary>Set by gallery pages and by tests of what lies under the start-of-level popups: no start popup opens.</summary>
@@ -193,7 +202,12 @@ public partial class UIManagerBased
     protected override void OnEnable()
     {
         if (AssetsManager.Instance is { } assets) assets.m_GameMode = GameMode.NORMAL;
-        if (txt_PlayerName) txt_PlayerName!.text = Config.PLAYER_NAME;
+        if (txt_PlayerName)
+        {
+            // the name may have come from the backend: shown as it is, never as markup
+            txt_PlayerName!.richText = false;
+            txt_PlayerName.text = Config.PLAYER_NAME;
+        }
     }
 
     protected override void Start()

@@ -4,6 +4,7 @@ using Platform.Ads;
 using Platform.Analytics;
 using Platform.AppOpenAds;
 using Platform.Attribution;
+using Platform.Backend;
 using Platform.Social;
 
 namespace Game;
@@ -19,6 +20,8 @@ public static class GameServices
     public static IAnalyticsService? Analytics { get; set; }
     public static IAttributionService? Attribution { get; set; }
     public static ISocialSdk? Social { get; set; }
+    /// <summary>The game backend; none leaves the player unsigned (no cloud profile, no arena data).</summary>
+    public static IGameBackend? Backend { get; set; }
     /// <summary>The unit identifiers and key in use (never logged).</summary>
     public static AdUnitIds Units { get; set; } = AdSettings.Placeholders;
 
@@ -43,6 +46,25 @@ public static class GameServices
         return local;
     }
 
+    /// <summary>
+    /// Chooses the backend of the settings for a runtime: the embedded one over backend.db in
+    /// <paramref name="dataFolder"/> (in memory when null), its calls stepped by the runtime. A backend server named
+    /// by an address is not in this build: the game then runs without signing in. Returns the backend to dispose at
+    /// the end (null when there is none).
+    /// </summary>
+    public static EmbeddedGameBackend? UseBackend(EngineRuntime runtime, string? dataFolder, BackendSettings settings)
+    {
+        if (settings.Url != null)
+        {
+            Log.Warning("settings.json names a backend server; this build has only the embedded backend, so the game runs without signing in");
+            Backend = null;
+            return null;
+        }
+        var backend = EmbeddedGameBackend.Open(dataFolder, BackendContentFromGame.Build(), settings.Script, BackendCalls.Attach(runtime));
+        Backend = backend;
+        return backend;
+    }
+
     /// <summary>Forgets every service (tests call it between cases).</summary>
     public static void Reset()
     {
@@ -52,6 +74,7 @@ public static class GameServices
         Analytics = null;
         Attribution = null;
         Social = null;
+        Backend = null;
         Units = AdSettings.Placeholders;
     }
 }

@@ -10,7 +10,10 @@ public sealed class CodexTests : LevelPanelsTestBase
 
     void OpenCodex()
     {
+        // the avatar opens the hero popup, whose troops button opens the codex
         Host.TapObject(StrategyObject("Avatar"));
+        Host.RunSeconds(0.5f);
+        Tap(Panel<HeroPopup>().troopsBtn!);
         Assert.True(Host.RunUntil(() => Panel<TroopsPanel>().built, 120), "the codex was not built");
         Host.Step();
     }
@@ -88,6 +91,8 @@ public sealed class CodexTests : LevelPanelsTestBase
         Load(10, record, record, "", "", "", "", "", "", "", "", "Hero|0", "", "", "", "");
         OpenCodex(); // built and closed again: unlocks keep a hidden codex current
         Tap(Panel<TroopsPanel>().closeBtn!);
+        Host.RunSeconds(0.5f);
+        Tap(Panel<HeroPopup>().okBtn!);
         Host.RunSeconds(0.5f);
 
         DragSlot(0, 1);
