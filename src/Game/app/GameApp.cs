@@ -39,8 +39,8 @@ public static class GameApp
         list.Add(new SceneDefinition(SceneNames.WorldMap, WorldMapScene.Build));
         list.Add(new SceneDefinition(SceneNames.MapPicker, MapPickerScene.Build));
         list.Add(new SceneDefinition(GenericLevelScene, LevelScene.Build));
-        list.Add(new SceneDefinition(SceneNames.ArenaHall, SceneShells.Shell(SceneNames.ArenaHall)));
-        list.Add(new SceneDefinition(SceneNames.Arena, SceneShells.Shell(SceneNames.Arena)));
+        list.Add(new SceneDefinition(SceneNames.ArenaHall, ArenaHallScene.Build));
+        list.Add(new SceneDefinition(SceneNames.Arena, ArenaScene.Build));
         list.Add(new SceneDefinition(SceneNames.Tower, TowerScene.Build));
         return list;
     }

@@ -166,8 +166,10 @@ public class GameManager : Behaviour
         bool arena = AssetsManager.Instance != null && AssetsManager.Instance.m_GameMode == GameMode.PVP;
         if (arena)
         {
-            // TODO(arena): the arena UI root's barrack button jumps and its toast tells the player.
-            Log.Info(BoardFullNotice);
+            var arenaUi = UIArenaManager.Instance;
+            if (arenaUi == null) { Log.Info(BoardFullNotice); return; }
+            arenaUi.GetPanel<BarrackPanel>()?.BarrackJump();
+            arenaUi.SetNotice(BoardFullNotice);
             return;
         }
         var ui = UIManagerBased.Instance;

@@ -86,6 +86,20 @@ public static class LevelScene
         // a skin on trial is worn until the next level starts
         SkinShopPanel.EndTrials();
 
+        BuildField();
+
+        var ui = LevelCanvas.Create(LevelCanvas.DefaultPanels());
+        LevelCanvas.AddTutorial(scene.name, ui);
+    }
+
+    /// <summary>
+    /// The field without a canvas: cameras, background, both sides, the battlefield, the board and the game
+    /// manager. The enemy side is named <paramref name="enemySide"/>; the arena names it otherwise until the
+    /// opponent's board is built on it, since the battlefield takes the object named "TeamB" as the enemy side.
+    /// Returns the enemy side.
+    /// </summary>
+    public static GameObject BuildField(string enemySide = "TeamB")
+    {
         var camGo = BattleCameraRig.Build(BoardCentreX - ViewShiftX, -BoardCentreX + ViewShiftX, ViewY);
         if (camGo.GetComponent<Camera>() is { } cam) cam.backgroundColor = Color.Hex("#6FA85A");
 
@@ -93,6 +107,7 @@ public static class LevelScene
 
         var teamA = BuildSide(Team.A, out _);
         var teamB = BuildSide(Team.B, out _);
+        teamB.Name = enemySide;
         var cage = BuildCage(teamB.transform);
         cage.SetActive(false);
 
@@ -117,9 +132,7 @@ public static class LevelScene
         board.guardian = BoardTemplate(Troop.Class.Guardian);
         board.hero = BoardTemplate(Troop.Class.Hero);
         new GameObject("GameManager").AddComponent<GameManager>();
-
-        var ui = LevelCanvas.Create(LevelCanvas.DefaultPanels());
-        LevelCanvas.AddTutorial(scene.name, ui);
+        return teamB;
     }
 
     // ---------- sides ----------

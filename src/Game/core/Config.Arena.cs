@@ -53,6 +53,12 @@ public static partial class Config
         set => Prefs.SetInt(PVP_TICKET_KEY, value);
     }
 
+    /// <summary>A first visit to the arena holds a full stock of free tickets: stores it when no count is stored.</summary>
+    public static void StoreDefaultTicketsWhenAbsent()
+    {
+        if (!Prefs.HasKey(PVP_TICKET_KEY)) PVP_TICKET = RewardTables.FreeTickets;
+    }
+
     /// <summary>Tickets bought today (capped by <see cref="PVP_TICKET_ADD_MAX"/> in the ticket shop).</summary>
     public static int PVP_TICKET_ADD
     {

@@ -1,8 +1,9 @@
 namespace Game;
 
 /// <summary>
-/// The prize tables of the reward features and the shop's ad-watch goals: game data kept apart from the code
-/// that uses it. Every caller gets fresh copies, so a panel can change its rows for its own life.
+/// The prize tables of the reward features, the shop's ad-watch goals and the arena's cooldowns and ticket
+/// price: game data kept apart from the code that uses it. Every caller gets fresh copies, so a panel can change
+/// its rows for its own life.
 /// </summary>
 public static class RewardTables
 {
@@ -55,4 +56,22 @@ public static class RewardTables
 
     /// <summary>Ads needed by the shop's packs: two no-ads packs, then the four gem packs.</summary>
     public const int AdsNoAdsPack1 = 30, AdsNoAdsPack2 = 20, AdsGemPack1 = 1, AdsGemPack2 = 3, AdsGemPack3 = 5, AdsGemPack4 = 10;
+
+    // ---- arena ----
+    // The day's cap on bought tickets is the tuning value Config.PVP_TICKET_ADD_MAX.
+
+    /// <summary>Free arena tickets come back up to this many.</summary>
+    public const int FreeTickets = 5;
+
+    /// <summary>Minutes one free arena ticket takes to come back.</summary>
+    public const int TicketCooldownMinutes = 30;
+
+    /// <summary>Gems one arena ticket costs in the ticket shop.</summary>
+    public const int TicketGemPrice = 20;
+
+    /// <summary>Minutes before the same arena opponent can be fought again.</summary>
+    public const int OpponentCooldownMinutes = 30;
+
+    /// <summary>Minutes between two ad-paid damage buffs in the arena.</summary>
+    public const int BuffDmgCooldownMinutes = 60;
 }

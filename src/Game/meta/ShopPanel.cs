@@ -37,13 +37,14 @@ public class ShopPanel : BasePanel
     {
         if (Instance && Instance != this)
         {
+            Log.Info($"shop: another shop panel ('{Instance!.gameObject.Name}') is in use; this one is removed");
             Destroy(gameObject);
             return;
         }
         Instance = this;
         base.Awake();
-        closeBtn?.onClick.AddListener(HideShopPanel);
-        closeStoreBtn?.onClick.AddListener(HideShopPanel);
+        closeBtn?.onClick.AddListener(CloseShop);
+        closeStoreBtn?.onClick.AddListener(CloseShop);
         dimmedBtn?.onClick.AddListener(HideShopPanel);
         storeTabBtn?.onClick.AddListener(OpenAdsStore);
         skinTabBtn?.onClick.AddListener(OpenSkin);
@@ -77,16 +78,20 @@ public class ShopPanel : BasePanel
         CheckNoAds();
     }
 
+    /// <summary>The close buttons: the arena fight screen shows its wallet again (its shop button hid it), then the shop closes.</summary>
+    void CloseShop()
+    {
+        if (Mode == GameMode.PVP && UIArenaManager.Instance is { } arena && arena.tf_Wallet) arena.tf_Wallet!.gameObject.SetActive(true);
+        HideShopPanel();
+    }
+
     public void OpenShopPanel()
     {
         switch (Mode)
         {
             case GameMode.NORMAL: UIManagerBased.Instance?.OpenShopPanel(true); break;
-            case GameMode.PVP:
-            case GameMode.PVPHall:
-                // TODO(arena): the arena UI roots open their shop once they have one.
-                Log.Info("shop: the arena UI root has no shop yet");
-                break;
+            case GameMode.PVP: UIArenaManager.Instance?.OpenShopPanel(true); break;
+            case GameMode.PVPHall: UIArenaHallManager.Instance?.OpenShopPanel(true); break;
         }
     }
 
@@ -98,8 +103,14 @@ public class ShopPanel : BasePanel
                 Log.Info("NORMAL");
                 UIManagerBased.Instance?.HideShopPanel(true);
                 break;
-            case GameMode.PVP: Log.Info("PVP"); break;
-            case GameMode.PVPHall: Log.Info("PVP HALL"); break;
+            case GameMode.PVP:
+                Log.Info("PVP");
+                UIArenaManager.Instance?.HideShopPanel(true);
+                break;
+            case GameMode.PVPHall:
+                Log.Info("PVP HALL");
+                UIArenaHallManager.Instance?.HideShopPanel(true);
+                break;
         }
     }
 
@@ -142,6 +153,7 @@ public class ShopPanel : BasePanel
 
     public void SetupButtons()
     {
+        if (Mode == GameMode.PVP && UIArenaManager.Instance is { } arena) arena.skinNotiShop = go_SkinNoti;
         if (Mode == GameMode.NORMAL && UIManagerBased.Instance is { } ui && transform.Find("BG/SkinTabBtn/SkinNoti") is { } badge)
             ui.SetSkinNotiShop(badge.gameObject);
     }
@@ -263,7 +275,7 @@ public class ShopPanel : BasePanel
                 Left, new Vector2(122 + 245 * i, 0), new Vector2(235, 100), names[i], 34, icons[i]);
         // the skin badge is looked up under the panel's "BG"
         buttons[0].transform.SetParent(bg.transform, true);
-        Badge(buttons[0].transform, "SkinNoti");
+        panel.go_SkinNoti = Badge(buttons[0].transform, "SkinNoti");
 
         var store = BuildAdStore(bg.transform, panel);
         var skin = SkinShopPanel.Build(bg.transform, panel, out var heroList, out var statueList, out var arenaList, out var skinShop);

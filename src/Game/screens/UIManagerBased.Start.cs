@@ -148,9 +148,6 @@ public partial class UIManagerBased
         }, TimeClock.Realtime);
     }
 
-    /// <summary>The arena button. The arena entry itself comes with the arena; until then it says so.</summary>
-    public virtual void OpenArenaHallScene() => Log.Info("ui: the arena entry is not in this build");
-
     // ---------- power label ----------
 
     /// <summary>The saved board in its compact form: fifteen entries such as "W3", empty ones included, each followed by "|".</summary>

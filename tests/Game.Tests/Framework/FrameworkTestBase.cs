@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Net;
+using Engine.Rendering;
 using Engine.Scenes;
 using Game.Tests.Core;
 
@@ -21,8 +22,17 @@ public abstract class FrameworkTestBase : ConfigTestBase
         DateTimeManager.ProbeRequest = _ => Task.FromResult(false);
         DateTimeManager.Settings = NetSettings.Default;
         BootLoader.StartupWork = null;
-        Host.SetBuildList(GameApp.BuildList());
+        // These tests step away from the boot scene into "Arena" as a scene with only a camera.
+        Host.SetBuildList(GameApp.BuildList()
+            .Select(d => d.Name == SceneNames.Arena ? new SceneDefinition(d.Name, _ => CameraOnly()) : d).ToList());
         Host.Runtime.Scenes.SceneLoaded += s => Loaded.Add(s.name);
+    }
+
+    static void CameraOnly()
+    {
+        var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
+        camGo.AddComponent<Camera>().orthographicSize = 8;
+        camGo.transform.position = new Vector3(0, 0, -10);
     }
 
     public override void Dispose()

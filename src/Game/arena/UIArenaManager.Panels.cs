@@ -1,0 +1,152 @@
+using Engine.Core;
+using Engine.UI;
+
+namespace Game;
+
+// The arena fight scene's panel registry and its named panels: the barrack, the shop and the end panel.
+public partial class UIArenaManager
+{
+    /// <summary>Finds or makes every registered panel under the canvas, registers it by class and hides it.</summary>
+    void InitUI()
+    {
+        var parent = UIArenaCanvas ? UIArenaCanvas!.transform : transform;
+        foreach (var template in basePanelPrefabList)
+        {
+            if (template == null) continue;
+            BasePanel? panel = null;
+            for (int i = 0; i < parent.childCount; i++)
+            {
+                var child = parent.GetChild(i);
+                if (child.gameObject.Name != template.Name) continue;
+                panel = child.gameObject.GetComponent<BasePanel>();
+                break;
+            }
+            if (panel == null)
+            {
+                var go = template.Instantiate(parent);
+                go.Name = template.Name + "(Clone)";
+                panel = go.GetComponent<BasePanel>();
+                if (panel == null)
+                {
+                    Log.Error($"panel template '{template.Name}' has no panel component");
+                    continue;
+                }
+            }
+            var type = panel.GetType();
+            switch (panel.style)
+            {
+                case BasePanel.State.Popup:
+                    Register(popupMap, type, panel);
+                    Register(panelMap, type, panel);
+                    break;
+                case BasePanel.State.Main:
+                    Register(mainPanelMap, type, panel);
+                    break;
+                default:
+                    Register(panelMap, type, panel);
+                    break;
+            }
+            panel.HidePanel();
+        }
+    }
+
+    static void Register(Dictionary<Type, BasePanel> map, Type type, BasePanel panel)
+    {
+        if (map.ContainsKey(type)) Log.Warning($"panel class {type.Name} is registered twice; the later one is used");
+        map[type] = panel;
+    }
+
+    /// <summary>
+    /// The barrack panel finds its screens through the level's UI root; here it gets the arena's: the barrack
+    /// button that jumps, the strategy and deploy screens of deploy mode, and its close buttons.
+    /// </summary>
+    void WirePanels()
+    {
+        if (!panelMap.TryGetValue(typeof(BarrackPanel), out var p) || p is not BarrackPanel barrack) return;
+        barrack.barrackBtn = barrackBtn;
+        barrack.strategyPhase = StrategyPhase;
+        barrack.deployPhase = Deploy;
+        barrack.closeBtn?.onClick.AddListener(() => HideBarrackPanel(true));
+        barrack.dimmedBtn?.onClick.AddListener(() => HideBarrackPanel(true));
+        Deploy?.transform.Find("CloseBtn")?.gameObject.GetComponent<Button>()?.onClick.AddListener(barrack.ExitDeployMode);
+        BarrackPanel.EnterDeployModeAction += OnEnterDeployMode;
+        BarrackPanel.ExitDeployModeAction += OnExitDeployMode;
+        _deployHooked = true;
+    }
+
+    void OnEnterDeployMode()
+    {
+        if (!this) return;
+        HideBarrackPanel(true);
+        tf_Wallet?.gameObject.SetActive(false);
+    }
+
+    void OnExitDeployMode()
+    {
+        if (!this) return;
+        tf_Wallet?.gameObject.SetActive(true);
+    }
+
+    static T? Lookup<T>(Dictionary<Type, BasePanel> map) where T : BasePanel
+    {
+        if (map.TryGetValue(typeof(T), out var p) && p) return (T)p;
+        Log.Warning($"no panel {typeof(T).Name} is registered with the arena UI root");
+        return null;
+    }
+
+    /// <summary>The registered panel of class <typeparamref name="T"/>, or null with a log line.</summary>
+    public T? GetPanel<T>() where T : BasePanel => Lookup<T>(panelMap);
+
+    /// <summary>What was shown last is on top; the counters and the toast stay above all.</summary>
+    void BringToFront(BasePanel panel)
+    {
+        if (!ReferenceEquals(panel.transform.parent, transform)) return;
+        panel.transform.SetAsLastSibling();
+        if (tf_Wallet && ReferenceEquals(tf_Wallet!.parent, transform)) tf_Wallet.SetAsLastSibling();
+        if (notice && ReferenceEquals(notice!.transform.parent, transform)) notice.transform.SetAsLastSibling();
+    }
+
+    // Panels stack: showing one hides nothing.
+    public void ShowPanel<T>() where T : BasePanel
+    {
+        if (Lookup<T>(panelMap) is not { } p) return;
+        UISound.Play("PopupOpen");
+        BringToFront(p);
+        p.ShowPanel();
+    }
+
+    public void ShowPanelWithAnim<T>() where T : BasePanel
+    {
+        if (Lookup<T>(panelMap) is not { } p) return;
+        UISound.Play("PopupOpen");
+        BringToFront(p);
+        p.ShowPanelWithAnim();
+    }
+
+    public void HidePanel<T>() where T : BasePanel { if (Lookup<T>(panelMap) is { } p) { UISound.Play("PopupClose"); p.HidePanel(); } }
+    public void HidePanelWithAnim<T>() where T : BasePanel { if (Lookup<T>(panelMap) is { } p) { UISound.Play("PopupClose"); p.HidePanelWithAnim(); } }
+
+    /// <summary>Hides every panel at once, without sound or animation.</summary>
+    public void HideAllPanels() { foreach (var p in panelMap.Values.ToArray()) if (p) p.HidePanel(); }
+
+    void Open<T>(bool playAnim) where T : BasePanel { if (playAnim) ShowPanelWithAnim<T>(); else ShowPanel<T>(); }
+    void Hide<T>(bool playAnim) where T : BasePanel { if (playAnim) HidePanelWithAnim<T>(); else HidePanel<T>(); }
+
+    public void OpenBarrackPanel(bool playAnim) => Open<BarrackPanel>(playAnim);
+    public void HideBarrackPanel(bool playAnim) => Hide<BarrackPanel>(playAnim);
+
+    /// <summary>The barrack opener without an argument: the arena's barrack, animated.</summary>
+    public void OpenBarrackPanel() => OpenBarrackPanel(true);
+
+    public void OpenPVPEndPanel(bool playAnim) => Open<PVPEndPanel>(playAnim);
+    public void HidePVPEndPanel(bool playAnim) => Hide<PVPEndPanel>(playAnim);
+
+    public void OpenShopPanel(bool playAnim) => Open<ShopPanel>(playAnim);
+
+    /// <summary>Closes the shop; the counters show again.</summary>
+    public void HideShopPanel(bool playAnim)
+    {
+        Hide<ShopPanel>(playAnim);
+        tf_Wallet?.gameObject.SetActive(true);
+    }
+}
