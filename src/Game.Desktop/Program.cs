@@ -94,7 +94,7 @@ public static class Program
         {
             Title = GameInfo.Title, Width = width, Height = height, Frames = frames, ScreenshotPath = screenshot, Script = script,
         }, runtime);
-        Platform.Backend.EmbeddedGameBackend? backend = null;
+        IDisposable? backend = null;
         int code = host.Run(() =>
         {
             GameServices.UseLocal(runtime, folder);
@@ -114,7 +114,7 @@ public static class Program
     }
 
     /// <summary>The backend settings.json chooses, by default the embedded one over backend.db in the data folder.</summary>
-    static Platform.Backend.EmbeddedGameBackend? StartBackend(EngineRuntime runtime, string folder)
+    static IDisposable? StartBackend(EngineRuntime runtime, string folder)
     {
         try
         {

@@ -5,6 +5,7 @@ using Platform.Analytics;
 using Platform.AppOpenAds;
 using Platform.Attribution;
 using Platform.Backend;
+using Platform.Backend.Http;
 using Platform.Social;
 
 namespace Game;
@@ -47,18 +48,19 @@ public static class GameServices
     }
 
     /// <summary>
-    /// Chooses the backend of the settings for a runtime: the embedded one over backend.db in
-    /// <paramref name="dataFolder"/> (in memory when null), its calls stepped by the runtime. A backend server named
-    /// by an address is not in this build: the game then runs without signing in. Returns the backend to dispose at
-    /// the end (null when there is none).
+    /// Chooses the backend of the settings for a runtime, its calls stepped by the runtime: the backend server at
+    /// the settings' address when they name one (plain http only to this machine), else the embedded one over
+    /// backend.db in <paramref name="dataFolder"/> (in memory when null). An address that cannot be used is logged
+    /// and the game runs without signing in. Returns the backend to dispose at the end (null when there is none).
     /// </summary>
-    public static EmbeddedGameBackend? UseBackend(EngineRuntime runtime, string? dataFolder, BackendSettings settings)
+    public static IDisposable? UseBackend(EngineRuntime runtime, string? dataFolder, BackendSettings settings)
     {
         if (settings.Url != null)
         {
-            Log.Warning("settings.json names a backend server; this build has only the embedded backend, so the game runs without signing in");
-            Backend = null;
-            return null;
+            var client = HttpGameBackend.Create(settings.Url, BackendCalls.Attach(runtime), out var problem);
+            if (client == null) Log.Warning($"settings.json names a backend server that cannot be used ({problem}); the game runs without signing in");
+            Backend = client;
+            return client;
         }
         var backend = EmbeddedGameBackend.Open(dataFolder, BackendContentFromGame.Build(), settings.Script, BackendCalls.Attach(runtime));
         Backend = backend;

@@ -30,7 +30,7 @@ public sealed class BackendChoiceTests : ConfigTestBase
     {
         if (settings != null) File.WriteAllText(Path.Combine(_folder, SettingsFile.FileName), settings);
         using var host = new HeadlessHost();
-        using var backend = GameServices.UseBackend(host.Runtime, _folder, SettingsFile.LoadBackend(_folder));
+        using var backend = GameServices.UseBackend(host.Runtime, _folder, SettingsFile.LoadBackend(_folder)) as EmbeddedGameBackend;
         Assert.NotNull(backend);
         Assert.Same(backend, GameServices.Backend);
         Assert.Equal(latencyMs, backend!.Script.LatencyMs);
@@ -41,17 +41,23 @@ public sealed class BackendChoiceTests : ConfigTestBase
         Assert.Equal(logged, LogLines.Any(l => l.Contains("Backend", StringComparison.Ordinal) || l.Contains("cannot be read", StringComparison.Ordinal) || l.Contains("LatencyMs", StringComparison.Ordinal)));
     }
 
-    [Fact]
-    public void A_backend_server_address_is_not_in_this_build_so_the_game_runs_unsigned()
+    [Theory]
+    [InlineData("http://127.0.0.1:5080", true)]
+    [InlineData("http://localhost:5080/", true)]
+    [InlineData("https://backend.example:443", true)]
+    [InlineData("http://backend.example:5080", false)]   // plain http only to this machine
+    [InlineData("ftp://127.0.0.1/", false)]
+    [InlineData("not an address", false)]
+    public void A_backend_server_address_chooses_the_http_client_and_a_bad_one_runs_unsigned(string url, bool used)
     {
-        File.WriteAllText(Path.Combine(_folder, SettingsFile.FileName), """{ "Backend": { "Url": "http://127.0.0.1:5080" } }""");
+        File.WriteAllText(Path.Combine(_folder, SettingsFile.FileName), $$"""{ "Backend": { "Url": "{{url}}" } }""");
         using var host = new HeadlessHost();
         var choice = SettingsFile.LoadBackend(_folder);
-        Assert.Equal("http://127.0.0.1:5080", choice.Url);
-        Assert.Null(GameServices.UseBackend(host.Runtime, _folder, choice));
-        Assert.Null(GameServices.Backend);
+        Assert.Equal(url, choice.Url);
+        using var backend = GameServices.UseBackend(host.Runtime, _folder, choice);
+        Assert.Equal(used, backend is Platform.Backend.Http.HttpGameBackend);
+        Assert.Same(backend, GameServices.Backend);
         Assert.False(File.Exists(Path.Combine(_folder, "backend.db")));
-        Assert.Contains(LogLines, l => l.Contains("runs without signing in", StringComparison.Ordinal));
-        Assert.DoesNotContain(LogLines, l => l.Contains("5080", StringComparison.Ordinal));
+        Assert.Equal(!used, LogLines.Any(l => l.Contains("runs without signing in", StringComparison.Ordinal)));
     }
 }
