@@ -24,10 +24,14 @@ public static class MetaUI
         return b;
     }
 
-    /// <summary>A UI hero figure that shows skin records (its <see cref="MixAndMatchByInfo"/>).</summary>
-    public static MixAndMatchByInfo HeroFigure(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    /// <summary>
+    /// A UI hero figure that shows skin records (its <see cref="MixAndMatchByInfo"/>); with its
+    /// <see cref="MixAndMatchByInfo.useCurrentConfig"/> on it wears the worn skin whenever it shows.
+    /// </summary>
+    public static MixAndMatchByInfo HeroFigure(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
+        Vector2? pivot = null)
     {
-        var go = Node(parent, name, anchor, position, size, Center);
+        var go = Node(parent, name, anchor, position, size, pivot ?? Center);
         var figure = go.AddComponent<SkeletonGraphic>();
         figure.skeletonDataAsset = FigureCatalogue.Hero(0);
         figure.startingAnimation = "idle";

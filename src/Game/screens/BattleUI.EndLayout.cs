@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Figures;
 using Engine.Rendering;
 using Engine.UI;
 using static Game.UIBuild;
@@ -57,13 +56,9 @@ public partial class BattleUI
         var bg = Stretch(picture.transform, "CurrentBG", 8);
         ui.currentBG = Image(bg, "white");
         ui.currentBG.preserveAspect = false;
-        var hero = Node(picture.transform, "Hero", Bottom, new Vector2(0, 6), new Vector2(300, 300), Bottom);
-        var figure = hero.AddComponent<SkeletonGraphic>();
-        figure.skeletonDataAsset = FigureCatalogue.Hero(0);
-        figure.startingAnimation = "idle";
-        figure.startingLoop = true;
-        figure.unscaledTime = true;
-        ui.heroUI = hero;
+        var hero = MetaUI.HeroFigure(picture.transform, "Hero", Bottom, new Vector2(0, 6), new Vector2(300, 300), Bottom);
+        hero.useCurrentConfig = true;
+        ui.heroUI = hero.gameObject;
 
         // hero level and experience
         var exp = Node(bt, "Exp", Top, new Vector2(40, -510), new Vector2(600, 56), Top);

@@ -43,13 +43,14 @@ public abstract class EndScreenTestBase : BoardTestBase
     protected static GameObject BattlePhase => UIManagerBased.Instance!.transform.Find("BattlePhase")!.gameObject;
     protected static BattleUI Screen => BattlePhase.GetComponent<BattleUI>()!;
 
-    /// <summary>Loads the level, starts its battle and shows the battle screen.</summary>
-    protected BattleUI InBattle(int level)
+    /// <summary>Loads the level, starts its battle and shows the battle screen (<paramref name="beforeFight"/> runs on the strategy screen first).</summary>
+    protected BattleUI InBattle(int level, Action? beforeFight = null)
     {
         SaveBoard("", "", "", "", "", "", "", "", "", "", "Hero|0", "", "", "", "Warrior|0");
         LoadLevel(level);
         SceneTransition.Create();
         Host.Step();
+        beforeFight?.Invoke();
         Loaded.Clear();
         Field.StartCoroutine(Field.StartBattle());
         Host.Step();

@@ -232,6 +232,57 @@ public sealed class FigureComposerTests : ConfigTestBase
         Assert.Equal(Joined(data, FigureCatalogue.HeroUiBaseSkin, Record(0).armor), Worn(SkeletonOf(model)));
     }
 
+    [Theory]
+    [InlineData(true)]  // a panel template: the option is on when the figure wakes
+    [InlineData(false)] // built in a live canvas: the option is turned on after the figure woke in skin 0
+    public void A_ui_figure_following_the_worn_skin_looks_as_the_hero_popup_shows_that_skin_and_keeps_up_with_a_trial(bool asleep)
+    {
+        _ = _host;
+        Config.EQUIPPED_HERO_SKINS = 1;
+        var canvas = new GameObject("Canvas", true);
+        if (asleep) canvas.SetActive(false);
+        var follower = MetaUI.HeroFigure(canvas.transform, "Worn", Vector2.Zero, Vector2.Zero, new Vector2(300, 300));
+        follower.useCurrentConfig = true;
+        canvas.SetActive(true);
+        _host.Step(1);
+
+        // the hero popup's way: the record handed in with its own base
+        Dictionary<string, Attachment> PopupLook(int id)
+        {
+            var popup = MetaUI.HeroFigure(canvas.transform, "Popup" + id, Vector2.Zero, Vector2.Zero, new Vector2(300, 300));
+            MetaUI.ShowHero(popup, FigureCatalogue.ActiveHeroSkin(id));
+            return Worn(SkeletonOf(popup.gameObject));
+        }
+        void ShowsSkin(int id)
+        {
+            var sk = SkeletonOf(follower.gameObject);
+            Assert.Equal(id, follower.skinInfo.id);
+            Assert.Same(FigureCatalogue.HeroData(Record(id)), sk.Data);
+            Assert.Equal("character-combined", sk.Skin!.name);
+            Assert.Equal(Joined(sk.Data, Record(id).skinSkeletonName, Record(id).armor), Worn(sk));
+            Assert.Equal(PopupLook(id), Worn(sk));
+        }
+        ShowsSkin(1);
+
+        // a trial begins while the figure is hidden, and ends again: it shows the worn one each time it comes back
+        follower.gameObject.SetActive(false);
+        Config.TRY_HERO_SKINS = 6;
+        follower.gameObject.SetActive(true);
+        ShowsSkin(6);
+        follower.gameObject.SetActive(false);
+        Config.TRY_HERO_SKINS = -1;
+        follower.gameObject.SetActive(true);
+        ShowsSkin(1);
+
+        // a pose keeps the skin, and showing it again without a change does not rebuild the figure
+        var graphic = follower.GetComponent<SkeletonGraphic>()!;
+        graphic.AnimationState!.SetAnimation(0, "victory", true);
+        follower.gameObject.SetActive(false);
+        follower.gameObject.SetActive(true);
+        Assert.Equal("victory", graphic.AnimationName);
+        ShowsSkin(1);
+    }
+
     [Fact]
     public void A_ui_hero_shows_the_objects_base_plus_the_records_armour_at_once_and_a_missing_armour_shows_the_base_alone()
     {

@@ -36,6 +36,8 @@ public class MixAndMatchByInfo : Behaviour
     IFigureOwner? _owner;
     int _request;
     Skeleton? _composedOn;
+    /// <summary>The UI skeleton the last record request built (a rebuild since then means the figure shows something else).</summary>
+    Skeleton? _dressedOn;
 
     /// <summary>Whether a deferred second step still fits: no newer request, and the figure was not rebuilt since step 1.</summary>
     bool StillCurrent(int request) => request == _request && ReferenceEquals(CurrentSkeleton, _composedOn);
@@ -55,7 +57,26 @@ public class MixAndMatchByInfo : Behaviour
         UpdateSkinInfo(record);
     }
 
-    protected override void Start() => StartCoroutine(Recompose());
+    protected override void OnEnable() => FollowWornSkin();
+
+    protected override void Start()
+    {
+        FollowWornSkin();
+        StartCoroutine(Recompose());
+    }
+
+    /// <summary>
+    /// A UI figure that follows the worn skin wears it whenever it shows: a trial may have begun or ended since the
+    /// figure was built (end panels are built with their scene and shown after the fight), and a builder that turns
+    /// <see cref="useCurrentConfig"/> on after creation gets the worn skin rather than skin 0 it woke up in.
+    /// </summary>
+    void FollowWornSkin()
+    {
+        if (!useCurrentConfig || skeletonAnimator != null || GetComponent<SkeletonGraphic>() is not { } graphic) return;
+        var worn = FigureCatalogue.ActiveHeroSkin(FigureCatalogue.WornHeroSkinId);
+        if (skinInfo.Equals(worn) && _dressedOn != null && ReferenceEquals(graphic.Skeleton, _dressedOn)) return;
+        UpdateSkinInfo(worn);
+    }
 
     /// <summary>Creation steps 1 to 4; <paramref name="id"/> replaces the equipped id and <see cref="skinID"/>.</summary>
     SkinInfo Create(int? id)
@@ -109,8 +130,15 @@ public class MixAndMatchByInfo : Behaviour
             uiSkeleton = GetComponent<SkeletonGraphic>();
             if (uiSkeleton != null)
             {
-                uiSkeleton.skeletonDataAsset = DataFor(this.skinInfo);
+                var data = DataFor(this.skinInfo);
+                uiSkeleton.skeletonDataAsset = data;
                 uiSkeleton.Initialize(true);
+                _dressedOn = uiSkeleton.Skeleton;
+                // Following the worn skin, the figure wears that record's own base (as the hero popup shows it) unless
+                // its base is one the new figure data has too: no base given, or the base of the skin worn before,
+                // would leave the figure in its plain default skin.
+                if (useCurrentConfig && data?.FindSkin(baseSkin) == null && FigureCatalogue.HeroData(this.skinInfo) != null)
+                    baseSkin = FigureCatalogue.HeroBaseSkinName(this.skinInfo);
             }
         }
         else
