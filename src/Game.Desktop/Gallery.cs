@@ -11,7 +11,7 @@ namespace Game.Desktop;
 /// </summary>
 public static class Gallery
 {
-    public static readonly string[] Pages = { "battle", "widgets", "figures", "poses", "sprites1", "sprites2", "sprites3", "levelui", "level", "tower", "towerhover", "rewards", "tutorial" };
+    public static readonly string[] Pages = { "battle", "widgets", "figures", "poses", "sprites1", "sprites2", "sprites3", "levelui", "level", "tower", "towerhover", "rewards", "tutorial", "cheats" };
 
     public static SceneDefinition Scene(string page) => new("Gallery", s =>
     {
@@ -19,6 +19,7 @@ public static class Gallery
         else if (page.StartsWith("tower", StringComparison.Ordinal)) GalleryTower.Build(s, page == "towerhover");
         else if (page == "rewards") GalleryRewards.Build(s);
         else if (page == "tutorial") Tutorial(s);
+        else if (page == "cheats") GalleryCheats.Build(s);
         else Build(page);
     });
 

@@ -101,6 +101,7 @@ public static class Program
             if (gallery == null)
             {
                 backend = StartBackend(runtime, folder);
+                DeveloperTools.Install(runtime, SettingsFile.LoadDeveloper(SettingsFile.FolderToRead(folder)));
                 GameApp.Start(runtime);
                 return;
             }
