@@ -54,9 +54,6 @@ public class VirtualCamera : Behaviour
 
     protected override void OnDisable() => Registry(create: false)?.Remove(this);
 
-    /// <summary>Jumps to the target on the next update instead of gliding there.</summary>
-    public void SnapToTarget() => _snapNext = true;
-
     /// <summary>Moves toward the target by one step of <paramref name="dt"/> seconds (the brain calls this).</summary>
     public void UpdateState(float dt)
     {

@@ -282,8 +282,6 @@ public sealed class GameObject : EngineObject
 
     public static GameObject? FindWithTag(string tag) => EngineRuntime.Require().Scenes.FindWithTag(tag);
 
-    public static List<GameObject> FindGameObjectsWithTag(string tag) => EngineRuntime.Require().Scenes.FindAllWithTag(tag);
-
     internal void AttachToScene(Scene s)
     {
         if (scene == s) return;

@@ -166,8 +166,6 @@ public class Transform : Component
         return new Vector3(xy, world.Z - WorldZ);
     }
 
-    public void Translate(Vector3 delta) => position += delta;
-
     // ---------- hierarchy ----------
 
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
@@ -264,11 +262,6 @@ public class Transform : Component
             if (r != null) return r;
         }
         return null;
-    }
-
-    public void DetachChildren()
-    {
-        foreach (var c in childList.ToArray()) c.SetParent(null, true);
     }
 
     internal void DetachForDestroy()

@@ -54,8 +54,6 @@ public class LineRenderer : Renderer, IHasColor
         _points[index] = position;
     }
 
-    public Vector3 GetPosition(int index) => _points[index];
-
     public void SetPositions(ReadOnlySpan<Vector3> positions)
     {
         _points.Clear();

@@ -156,11 +156,6 @@ public sealed class AnimationState
         EndEntry(cur);
     }
 
-    public void ClearTracks()
-    {
-        for (int i = 0; i < _tracks.Count; i++) ClearTrack(i);
-    }
-
     /// <summary>Advances every track by <paramref name="delta"/> seconds (before time scales).</summary>
     public void Update(float delta)
     {

@@ -85,8 +85,6 @@ public class FigureAnimator : Behaviour
 
     // ---- parameters ----
 
-    public bool HasParameter(string name) => IndexOf(name) >= 0;
-
     public void SetFloat(string name, float value) { int i = Check(name); if (i >= 0) _values[i] = new Value { number = value }; }
     public void SetInteger(string name, int value) { int i = Check(name); if (i >= 0) _values[i] = new Value { number = value }; }
     public void SetBool(string name, bool value) { int i = Check(name); if (i >= 0) _values[i] = new Value { flag = value }; }
@@ -134,7 +132,6 @@ public class FigureAnimator : Behaviour
     // ---- states ----
 
     public string? GetCurrentStateName() => _state?.name;
-    public bool IsInState(string stateName) => _state?.name == stateName;
 
     public FigureStateInfo GetCurrentStateInfo()
     {

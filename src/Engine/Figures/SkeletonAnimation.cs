@@ -128,8 +128,6 @@ public class SkeletonAnimation : Renderer, IHasColor, IFigureTicker
     /// </summary>
     public void Initialize(bool overwrite) => _core.Initialize(overwrite);
 
-    public void ClearState() => _core.Clear();
-
     void OnCoreEvent(TrackEntry entry, FigureEvent e)
     {
         if (owner != null && !IsDestroyed)

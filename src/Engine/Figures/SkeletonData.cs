@@ -60,14 +60,6 @@ public sealed class Skin
         return this;
     }
 
-    public bool RemoveAttachment(string slot)
-    {
-        if (!_attachments.Remove(slot)) return false;
-        _order.Remove(slot);
-        version++;
-        return true;
-    }
-
     public Attachment? GetAttachment(string slot) => _attachments.TryGetValue(slot, out var a) ? a : null;
 
     /// <summary>Adds every attachment of <paramref name="other"/>; on a shared slot the other skin's wins.</summary>

@@ -153,8 +153,6 @@ public sealed class HeadlessHost : IDisposable
         TapObject(go);
     }
 
-    public void DragObject(GameObject from, GameObject to, int frames = 10) => Drag(ScreenPointOf(from), ScreenPointOf(to), frames);
-
     // ---------- what is on screen ----------
 
     public DrawList LastFrame => Runtime.Render.Frame;

@@ -63,8 +63,6 @@ public class Camera : Behaviour
     }
 
     public Vector3 ScreenToViewportPoint(Vector3 screen) => new(screen.X / Screen.width, screen.Y / Screen.height, screen.Z);
-    public Vector3 ViewportToScreenPoint(Vector3 vp) => new(vp.X * Screen.width, vp.Y * Screen.height, vp.Z);
-    public Vector3 ViewportToWorldPoint(Vector3 vp) => ScreenToWorldPoint(ViewportToScreenPoint(vp));
     public Vector3 WorldToViewportPoint(Vector3 world) => ScreenToViewportPoint(WorldToScreenPoint(world));
 
     /// <summary>The visible world rectangle.</summary>

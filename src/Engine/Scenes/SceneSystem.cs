@@ -175,7 +175,6 @@ public sealed class SceneSystem
     }
 
     public GameObject? FindWithTag(string tag) => AllObjects(false).FirstOrDefault(g => g.Tag == tag);
-    public List<GameObject> FindAllWithTag(string tag) => AllObjects(false).Where(g => g.Tag == tag).ToList();
 
     public IEnumerable<GameObject> AllObjects(bool includeInactive)
     {

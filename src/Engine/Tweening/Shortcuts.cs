@@ -30,9 +30,6 @@ public static class TweenShortcuts
     public static Tweener DOLocalMoveX(this Transform t, float endValue, float duration)
         => F(t, () => t.localPosition.X, v => { var p = t.localPosition; p.X = v; t.localPosition = p; }, endValue, duration);
 
-    public static Tweener DOLocalMoveY(this Transform t, float endValue, float duration)
-        => F(t, () => t.localPosition.Y, v => { var p = t.localPosition; p.Y = v; t.localPosition = p; }, endValue, duration);
-
     // ---------- scale ----------
 
     public static Tweener DOScale(this Transform t, Vector3 endValue, float duration)

@@ -362,10 +362,6 @@ public static class RectTransformUtility
     public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint) =>
         ScreenPointToLocalPointInRectangle(rect, screenPoint, out var local) && rect.rect.Contains(local);
 
-    /// <summary>A local point of the rect in screen pixels.</summary>
-    public static Vector2 LocalToScreenPoint(RectTransform rect, Vector2 localPoint) =>
-        Vector2.Transform(localPoint, Canvas.LocalToScreen(rect));
-
     /// <summary>Axis-aligned screen bounds of the rect.</summary>
     public static Rect ScreenRect(RectTransform rect) => Canvas.ScreenBounds(rect.rect, Canvas.LocalToScreen(rect));
 

@@ -33,8 +33,6 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
     public string text { get => _text; set => SetText(value, true); }
 
-    public void SetTextWithoutNotify(string value) => SetText(value, false);
-
     void SetText(string? value, bool notify)
     {
         value = Clean(value ?? "");

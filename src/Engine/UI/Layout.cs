@@ -84,9 +84,6 @@ public static class LayoutRebuilder
 {
     public static void ForceRebuildLayoutImmediate(RectTransform root) => Rebuild(root);
 
-    /// <summary>Layout runs every frame; this is kept for callers that mark changes explicitly.</summary>
-    public static void MarkLayoutForRebuild(RectTransform rt) { }
-
     internal static void Rebuild(RectTransform root)
     {
         if (!root.gameObject.activeInHierarchy) return;

@@ -131,8 +131,6 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     public bool isOn { get => _isOn; set => Set(value, true); }
 
-    public void SetIsOnWithoutNotify(bool value) => Set(value, false);
-
     void Set(bool value, bool notify)
     {
         if (_isOn == value) return;
@@ -171,8 +169,6 @@ public sealed class ToggleGroup : Behaviour
         foreach (var t in _toggles.ToArray()) if (t != on && t.isOn) t.isOn = false;
     }
 
-    public Toggle? ActiveToggle() { foreach (var t in _toggles) if (t.isOn) return t; return null; }
-    public void SetAllTogglesOff() { foreach (var t in _toggles.ToArray()) t.isOn = false; }
 }
 
 public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
@@ -204,8 +200,6 @@ public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragH
         get => MathF.Abs(_max - _min) < 1e-6f ? 0f : Math.Clamp((_value - _min) / (_max - _min), 0f, 1f);
         set => Set(_min + (_max - _min) * value, true);
     }
-
-    public void SetValueWithoutNotify(float v) => Set(v, false);
 
     void Set(float v, bool notify)
     {

@@ -41,9 +41,6 @@ public sealed class IrisCover : Behaviour, IOverlayDrawer, IRaycaster
     public float scale { get => _open * OpenScale; set => _open = Math.Clamp(value / OpenScale, 0, 1); }
     public bool IsAnimating => _tweens.Count > 0;
 
-    /// <summary>Sets the opening at once; running tweens go on from the next frame.</summary>
-    public void SetOpen(float openness) => _open = Math.Clamp(openness, 0, 1);
-
     /// <summary>Stops every tween without calling its completion.</summary>
     public void Kill() => _tweens.Clear();
 

@@ -73,7 +73,6 @@ public readonly record struct Survivor(Team Team, int Slot, Troop.Class Class, i
 /// <summary>How a simulated battle ended.</summary>
 public sealed record BattleResult(Team? Winner, int Frames, float Seconds, IReadOnlyList<Survivor> Survivors, bool TimedOut)
 {
-    public int SurvivorsOf(Team team) => Survivors.Count(s => s.Team == team);
 }
 
 /// <summary>

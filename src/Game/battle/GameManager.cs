@@ -20,7 +20,9 @@ public class GameManager : Behaviour
     public bool isPeek;
 
     /// <summary>A rewarded ad asked for by a purchase has not answered yet; purchases wait for it.</summary>
-    public bool adRequestPending { get; private set; }
+    public bool adRequestPending => _ad.Pending;
+
+    readonly RewardAd _ad = new();
 
     /// <summary>What tells the four purchases apart.</summary>
     sealed record Offer(
@@ -105,15 +107,13 @@ public class GameManager : Behaviour
             return;
         }
 
-        adRequestPending = true;
-        AdsManager.ShowRewardAd_CallBack(offer.reason, state => OnAdResult(offer, state));
+        // The manager may be gone with its scene when the answer comes; the troop is still owed.
+        _ad.RequestOwed(offer.reason, state => OnAdResult(offer, state));
     }
 
     /// <summary>The answer of a purchase's ad. The board is looked at again now; no gold is paid.</summary>
     void OnAdResult(Offer offer, AdsManager.ADS_CALLBACK_STATE state)
     {
-        // The manager may be gone with its scene; the troop is still owed.
-        if (this) adRequestPending = false;
         if (state != AdsManager.ADS_CALLBACK_STATE.SUCCESS) return;
 
         using var batch = Config.Batch();
@@ -143,25 +143,19 @@ public class GameManager : Behaviour
         Config.GOLD = gold >= price ? gold - price : 0;
     }
 
-    static void AddToBarrack(Offer offer)
+    static void AddToBarrack(Offer offer) => AddToBarrack(offer.letter + Config.MIN_TROOP_LEVEL);
+
+    /// <summary>Puts a troop entry ("W1") at the end of the saved barrack, and of the scene's board's copy of it.</summary>
+    internal static void AddToBarrack(string entry)
     {
-        string entry = offer.letter + Config.MIN_TROOP_LEVEL;
-        var board = BoardManager.Instance;
-        if (board != null)
-        {
-            board.barrack = Config.BARRACK;
-            board.barrack.Add(entry);
-            Config.BARRACK = board.barrack;
-        }
-        else
-        {
-            var list = Config.BARRACK;
-            list.Add(entry);
-            Config.BARRACK = list;
-        }
+        var list = Config.BARRACK;
+        list.Add(entry);
+        Config.BARRACK = list;
+        if (BoardManager.Instance is { } board) board.barrack = list;
     }
 
-    static void TellAddedToBarrack()
+    /// <summary>The barrack button jumps and the "board full" notice shows, on the level's or the arena's screen.</summary>
+    internal static void TellAddedToBarrack()
     {
         bool arena = AssetsManager.Instance != null && AssetsManager.Instance.m_GameMode == GameMode.PVP;
         if (arena)

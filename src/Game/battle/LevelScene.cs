@@ -84,7 +84,7 @@ public static class LevelScene
     {
         BattleFieldManager.ResetBattleFlags();
         // a skin on trial is worn until the next level starts
-        SkinShopPanel.EndTrials();
+        SkinShopRules.EndTrials();
 
         BuildField();
 

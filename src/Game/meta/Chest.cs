@@ -228,24 +228,8 @@ public class Chest : Behaviour
             board.CreateTroop(activeTroop, free ? 0 : level, -1);
             return;
         }
-        string entry = Letters[activeTroop] + level.ToString(CultureInfo.InvariantCulture);
-        if (board != null)
-        {
-            board.barrack = Config.BARRACK;
-            board.barrack.Add(entry);
-            Config.BARRACK = board.barrack;
-        }
-        else
-        {
-            var list = Config.BARRACK;
-            list.Add(entry);
-            Config.BARRACK = list;
-        }
-        if (UIManagerBased.Instance is { } ui)
-        {
-            ui.GetPanel<BarrackPanel>()?.BarrackJump();
-            ui.SetNotice(GameManager.BoardFullNotice);
-        }
+        GameManager.AddToBarrack(Letters[activeTroop] + level.ToString(CultureInfo.InvariantCulture));
+        GameManager.TellAddedToBarrack();
     }
 
     public void CloseActiveRewardPanel(bool instant)

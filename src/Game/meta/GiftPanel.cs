@@ -1,18 +1,17 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.UI;
-using static Game.UIBuild;
 
 namespace Game;
 
 /// <summary>
 /// The gift board: up to four hero skins the player does not own, each recruited by watching its number of
 /// rewarded ads. A fresh board is drawn every day at 06:00 of the trusted clock, or at once for 20 gems (an
-/// ad when gems are short). Counts and claims are stored per slot and cleared by every new board.
+/// ad when gems are short). Counts and claims are stored per slot and cleared by every new board. What is due
+/// and what a claim pays is <see cref="GiftBoardRules"/>; this panel and its slots show it.
 /// </summary>
-public class GiftPanel : BasePanel
+public partial class GiftPanel : BasePanel
 {
-    public const int RefreshGemPrice = 20;
     public const string CountdownFormat = "Auto-refresh in: {0:hh':'mm':'ss}";
     /// <summary>The countdown while a whole day or more is left: the days, then the hours, minutes and seconds.</summary>
     public const string CountdownDaysFormat = "Auto-refresh in: {0:%d}d {0:hh':'mm':'ss}";
@@ -51,31 +50,13 @@ public class GiftPanel : BasePanel
     public void OpenGiftPanel() => UIManagerBased.Instance?.OpenGiftPanel(true);
     public void HideGiftPanel() => UIManagerBased.Instance?.HideGiftPanel(false);
 
-    /// <summary>06:00 today while the hour is below 6, else 06:00 tomorrow (trusted clock); the last day of the calendar stays there.</summary>
-    static DateTime NextSixOClock(DateTime now)
-    {
-        var step = TimeSpan.FromHours(now.Hour < 6 ? 6 : 30);
-        return now.Date > DateTime.MaxValue - step ? DateTime.MaxValue : now.Date + step;
-    }
-
-    /// <summary>
-    /// When the next daily refresh is due: 06:00 after now, or after the last daily refresh when that lies later
-    /// than now (the clock was set back), so that putting the clock right again refreshes nothing twice.
-    /// </summary>
-    static DateTime NextAutoRefresh(DateTime now)
-    {
-        var from = now;
-        if (Config.TryParseDate(Config.LAST_AUTO_REFRESH_TIME, out var last) && last > now) from = last;
-        return NextSixOClock(from);
-    }
-
     protected override void Start()
     {
         var now = Config.GetDateTimeNow();
-        nextAutoRefreshTime = NextAutoRefresh(now);
+        nextAutoRefreshTime = GiftBoardRules.NextAutoRefresh(now);
         // the popup is woken once before the slots are built, so a slot recruited while building still shows it
         if (gotNewSkinPopup) { gotNewSkinPopup!.SetActive(true); gotNewSkinPopup.SetActive(false); }
-        if (BoardIsDamaged() || Config.GIFT_SKINS == null || DailyRefreshDue(now))
+        if (GiftBoardRules.NewBoardDue(now))
         {
             autoRefresh = true;
             RefreshGiftCallback(AdsManager.ADS_CALLBACK_STATE.SUCCESS);
@@ -83,36 +64,6 @@ public class GiftPanel : BasePanel
         else if (giftContents && giftContents!.childCount == 0) BuildSlots();
         _started = true;
         EnableStep();
-    }
-
-    /// <summary>
-    /// The daily rule: a later calendar day than the last daily refresh, from 06:00. A last refresh later than
-    /// now (the clock was set back) keeps its date and makes nothing due.
-    /// </summary>
-    static bool DailyRefreshDue(DateTime now)
-    {
-        string stored = Config.LAST_AUTO_REFRESH_TIME;
-        if (!Config.TryParseDate(stored, out var last))
-        {
-            Log.Warning($"gift board: the last daily refresh '{stored}' does not read as a date; a new board is drawn");
-            return true;
-        }
-        if (last > now)
-        {
-            Log.Warning("gift board: the last daily refresh is later than now (the clock was set back); no daily refresh until the 06:00 after it");
-            return false;
-        }
-        return now.Date > last.Date && now.Hour >= 6;
-    }
-
-    /// <summary>A stored board naming a skin that is no active hero skin is drawn again.</summary>
-    static bool BoardIsDamaged()
-    {
-        var ids = Config.GIFT_SKINS;
-        if (ids == null) return false;
-        if (ids.Count <= 4 && ids.All(id => MetaUI.ActiveHero(id) != null)) return false;
-        Log.Warning("gift board: the stored board names an unknown skin; a new board is drawn");
-        return true;
     }
 
     protected override void OnEnable()
@@ -143,7 +94,7 @@ public class GiftPanel : BasePanel
 
     void EnableStep()
     {
-        bool gems = Config.GEM >= RefreshGemPrice;
+        bool gems = GiftBoardRules.RefreshPaysWithGems;
         if (gemRefresh) { gemRefresh!.gameObject.SetActive(gems); gemRefresh.interactable = true; }
         if (adRefresh) { adRefresh!.gameObject.SetActive(!gems); adRefresh.interactable = !_ad.Pending; }
         foreach (var slot in giftInfos) if (slot) slot.GetWatchedAds(false);
@@ -153,7 +104,7 @@ public class GiftPanel : BasePanel
     {
         var ids = Config.GIFT_SKINS;
         if (ids == null || !giftContents || slotTemplate == null) return;
-        for (int i = 0; i < ids.Count && i < 4; i++)
+        for (int i = 0; i < ids.Count && i < GiftBoardRules.Slots; i++)
         {
             var go = slotTemplate.Instantiate(giftContents);
             var slot = go.GetComponent<GiftInfo>()!;
@@ -170,16 +121,16 @@ public class GiftPanel : BasePanel
         if (_refreshFrame == Engine.Timing.Time.frameCount) return;
         autoRefresh = false;
         AudioManager.Instance?.PlaySoundButton();
-        if (Config.GEM >= RefreshGemPrice)
+        if (GiftBoardRules.RefreshPaysWithGems)
         {
             _refreshFrame = Engine.Timing.Time.frameCount;
             // the price and the new board are one commit
             using (Config.Batch())
             {
-                Config.GEM -= RefreshGemPrice;
+                GiftBoardRules.PayRefresh();
                 RefreshGiftCallback(AdsManager.ADS_CALLBACK_STATE.SUCCESS);
             }
-            AnalyticsManager.LogSpendGem(RefreshGemPrice, "refreshGift");
+            AnalyticsManager.LogSpendGem(GiftBoardRules.RefreshGemPrice, "refreshGift");
         }
         else if (_ad.Request(this, AnalyticsManager.RewardFor.RefreshGift, RefreshGiftCallback))
         {
@@ -196,14 +147,8 @@ public class GiftPanel : BasePanel
         // the new board, its cleared counts and (for the daily one) its date are one commit
         using (Config.Batch())
         {
-            Config.RefreshGiftSkin();
-            if (autoRefresh)
-            {
-                var now = Config.GetDateTimeNow();
-                Config.LAST_AUTO_REFRESH_TIME = Config.FormatDate(now);
-                nextAutoRefreshTime = NextSixOClock(now);
-                autoRefresh = false;
-            }
+            if (GiftBoardRules.DrawBoard(autoRefresh, Config.GetDateTimeNow()) is { } next) nextAutoRefreshTime = next;
+            autoRefresh = false;
         }
         foreach (var slot in giftInfos) if (slot) DestroyImmediate(slot.gameObject);
         giftInfos.Clear();
@@ -230,9 +175,7 @@ public class GiftPanel : BasePanel
         // the count and the recruit it completes are one commit
         using (Config.Batch())
         {
-            var counts = GiftInfo.SlotList(Config.GIFT_ADS_COUNT);
-            counts[selectedSlot]++;
-            Config.GIFT_ADS_COUNT = counts;
+            GiftBoardRules.CountAd(selectedSlot);
             slot.GetWatchedAds(false);
         }
     }
@@ -252,52 +195,10 @@ public class GiftPanel : BasePanel
 
     public void HideBanner() { }
     public void DisplayBanner() { }
-
-    // ---------- layout ----------
-
-    public static readonly Prefab Template = new("GiftPanel", () =>
-    {
-        var root = new GameObject("GiftPanel", ui: true);
-        var bg = PopupFrame(root, "Gift", new Vector2(1000, 1500), out var close, out _);
-        var contents = Node(bg.transform, "GiftContents", Top, new Vector2(0, -140), new Vector2(920, 1100), Top);
-        var grid = contents.AddComponent<GridLayoutGroup>();
-        grid.cellSize = new Vector2(440, 540);
-        grid.spacing = new Vector2(20, 20);
-        var countdown = Node(bg.transform, "Countdown", Bottom, new Vector2(-190, 110), new Vector2(520, 70), Center);
-        var cd = Text(countdown, "", 34, Palette.TextDark);
-        var gem = MetaUI.CaptionButton(bg.transform, "GemRefresh", "button_green", Bottom, new Vector2(270, 110), new Vector2(340, 120), RefreshGemPrice.ToString(CultureInfo.InvariantCulture), 46, "gem");
-        var ad = MetaUI.CaptionButton(bg.transform, "AdRefresh", "button_yellow", Bottom, new Vector2(270, 110), new Vector2(340, 120), "Refresh", 40, "ad");
-
-        var popup = Stretch(root.transform, "GotNewSkin");
-        Fill(popup, Palette.Dim, 0, raycast: true);
-        var box = Node(popup.transform, "BG", Center, Vector2.Zero, new Vector2(860, 900), Center);
-        Image(box, "popup", raycast: true);
-        var figure = MetaUI.HeroFigure(box.transform, "NewSkin", Top, new Vector2(0, -300), new Vector2(380, 380));
-        var nation = Text(Node(box.transform, "NationName", Top, new Vector2(0, -80), new Vector2(700, 80), Top), "", 56, Palette.TextDark);
-        var rescued = Text(Node(box.transform, "Rescused", Bottom, new Vector2(0, 210), new Vector2(760, 180), Bottom), "", 40, Palette.TextDark);
-        rescued.richText = true;
-        var ok = MetaUI.CaptionButton(box.transform, "OkBtn", "button_green", Bottom, new Vector2(0, 90), new Vector2(320, 120), "OK", 52);
-        popup.SetActive(false);
-
-        var panel = root.AddComponent<GiftPanel>();
-        panel.style = State.Panel;
-        panel.closeBtn = close;
-        panel.giftContents = contents.transform;
-        panel.slotTemplate = GiftInfo.Template;
-        panel.refreshCountdown = cd;
-        panel.gemRefresh = gem;
-        panel.adRefresh = ad;
-        panel.gotNewSkinPopup = popup;
-        panel.newSkin = figure;
-        panel.txt_NationName = nation;
-        panel.txt_Rescused = rescued;
-        panel.closeNewSkinBtn = ok;
-        return root;
-    });
 }
 
 /// <summary>One slot of the gift board: a hero skin, its ad progress and its claim.</summary>
-public class GiftInfo : Behaviour
+public partial class GiftInfo : Behaviour
 {
     public const string RecruitedLabel = "RECRUITED";
 
@@ -313,17 +214,9 @@ public class GiftInfo : Behaviour
     /// <summary>The slot's place on the board (0 to 3), fixed when the slot is built.</summary>
     public int index;
 
-    /// <summary>A stored per-slot list as four entries (missing entries read 0).</summary>
-    internal static List<int> SlotList(List<int> stored)
-    {
-        var list = stored.Take(4).ToList();
-        while (list.Count < 4) list.Add(0);
-        return list;
-    }
+    int Needed => GiftBoardRules.AdsNeeded(index, skinInfo.adPrice);
 
-    int Needed => Math.Max(0, skinInfo.adPrice - (index == 3 ? 1 : 0));
-
-    public bool IsComplete => SlotList(Config.GIFT_ADS_COUNT)[index] >= Needed || Config.CheckOwnedHeroSkin(skinInfo.id);
+    public bool IsComplete => GiftBoardRules.IsComplete(index, skinInfo);
 
     public void SetSkinInfo(int id)
     {
@@ -356,7 +249,7 @@ public class GiftInfo : Behaviour
     public void GetWatchedAds(bool openPopup)
     {
         int needed = Needed;
-        watchedAds = SlotList(Config.GIFT_ADS_COUNT)[index];
+        watchedAds = GiftBoardRules.AdsWatched(index);
         bool owned = Config.CheckOwnedHeroSkin(skinInfo.id);
         if (progressTxt) progressTxt!.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", Math.Min(watchedAds, needed), needed);
         if (progressFill) progressFill!.fillAmount = needed <= 0 ? 1f : Math.Clamp(watchedAds / (float)needed, 0f, 1f);
@@ -365,7 +258,7 @@ public class GiftInfo : Behaviour
         if (claimBtn) claimBtn!.gameObject.SetActive(complete);
         if (!complete) return;
 
-        bool claimed = SlotList(Config.GIFT_CLAIMED)[index] != 0;
+        bool claimed = GiftBoardRules.IsClaimed(index);
         if (claimed || owned)
         {
             if (claimBtn)
@@ -388,48 +281,9 @@ public class GiftInfo : Behaviour
 
     void Claim(bool sound)
     {
-        if (SlotList(Config.GIFT_CLAIMED)[index] != 0) return;
+        if (GiftBoardRules.IsClaimed(index)) return;
         if (sound) UISound.Play("Reward");
-        // the hero and the slot's claim mark are one commit
-        using (Config.Batch())
-        {
-            Config.BuyHeroSkin(skinInfo.id, false);
-            var claimed = SlotList(Config.GIFT_CLAIMED);
-            claimed[index] = 1;
-            Config.GIFT_CLAIMED = claimed;
-        }
+        GiftBoardRules.Claim(index, skinInfo.id);
         GetWatchedAds(true);
     }
-
-    public static readonly Prefab Template = new("GiftSlot", () =>
-    {
-        var root = Node(null, "GiftSlot", TopLeft, Vector2.Zero, new Vector2(440, 540), Center);
-        Image(root, "panel");
-        var info = root.AddComponent<GiftInfo>();
-        var figureHolder = Node(root.transform, "Figure", Top, new Vector2(0, -40), new Vector2(300, 280), Top);
-        info.preview = MetaUI.HeroFigure(figureHolder.transform, "Preview", Center, Vector2.Zero, new Vector2(280, 280));
-        var frame = Stretch(root.transform, "PremiumFrame", -6);
-        Fill(frame, Palette.Gold.WithAlpha(0.35f), 30);
-        frame.transform.SetAsFirstSibling();
-        frame.SetActive(false);
-        info.premiumFrame = frame;
-        var promo = Node(root.transform, "Promotion", TopLeft, new Vector2(10, -10), new Vector2(130, 56), TopLeft);
-        Image(promo, "button_red");
-        TextChild(promo.transform, "Text", "BEST", 30, Palette.TextLight);
-        promo.SetActive(false);
-        info.promotion = promo;
-        var name = Node(root.transform, "Name", Top, new Vector2(0, -320), new Vector2(420, 56), Top);
-        info.txt_NationHero = Text(name, "", 36, Palette.TextDark);
-        var bar = Node(root.transform, "Progress", Bottom, new Vector2(0, 140), new Vector2(360, 44), Center);
-        Image(bar, "bar_bg");
-        var fill = Stretch(bar.transform, "Fill", 4);
-        info.progressFill = Image(fill, "bar_fill", Palette.Success);
-        info.progressFill.type = ImageType.Filled;
-        info.progressFill.fillMethod = FillMethod.Horizontal;
-        info.progressTxt = TextChild(bar.transform, "ProgressTxt", "0/0", 30, Palette.TextLight);
-        info.watchAdsBtn = MetaUI.CaptionButton(root.transform, "WatchAdsBtn", "button_yellow", Bottom, new Vector2(0, 60), new Vector2(300, 100), "Watch", 38, "ad");
-        info.claimBtn = MetaUI.CaptionButton(root.transform, "ClaimBtn", "button_green", Bottom, new Vector2(0, 60), new Vector2(300, 100), "CLAIM", 38);
-        info.claimBtn.gameObject.SetActive(false);
-        return root;
-    });
 }

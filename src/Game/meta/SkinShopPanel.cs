@@ -5,16 +5,16 @@ using Engine.Rendering;
 using Engine.Routines;
 using Engine.Tweening;
 using Engine.UI;
-using static Game.UIBuild;
 
 namespace Game;
 
 /// <summary>
 /// The shop's skin tab: hero and statue cells, a large preview of the chosen skin, and buy (gems, or arena points
 /// for arena skins), try (worn until the next level starts, for an ad) and select. A change shows at once on the
-/// hero and statue of a running battle. New skins carry badges until they are looked at.
+/// hero and statue of a running battle. New skins carry badges until they are looked at. What a skin costs and
+/// offers is <see cref="SkinShopRules"/>; this panel shows it.
 /// </summary>
-public class SkinShopPanel : Behaviour
+public partial class SkinShopPanel : Behaviour
 {
     public const string SelectLabel = "select", SelectedLabel = "selected";
     public const string NoGemNotice = "Insufficient gem", NoArenaPointNotice = "Insufficient Arena point", NoArenaPointStatueNotice = "Insufficient arena point";
@@ -150,10 +150,6 @@ public class SkinShopPanel : Behaviour
         cell.GetComponent<Button>()?.onClick.AddListener(() => { UISound.Play("SelectUI"); UpdatePreview(statue); });
     }
 
-    static bool Available(SkinInfo s) => s.premium || Config.CheckOwnedHeroSkin(s.id);
-    static int HeroInUse => Config.TRY_HERO_SKINS >= 0 ? Config.TRY_HERO_SKINS : Config.EQUIPPED_HERO_SKINS;
-    static int StatueInUse => Config.TRY_STATUE_SKINS >= 0 ? Config.TRY_STATUE_SKINS : Config.EQUIPPED_STATUE_SKINS;
-
     static GameObject? Noti(GameObject cell) => cell.transform.Find("Noti")?.gameObject;
     static GameObject Lock(GameObject cell) => cell.transform.GetChild(0).GetChild(1).gameObject;
     static Image? Frame(GameObject cell) => cell.transform.GetChild(1).GetComponent<Image>();
@@ -183,12 +179,12 @@ public class SkinShopPanel : Behaviour
             Config.NEW_HERO_SKINS = fresh;
             if (chooseSkinBtn.TryGetValue(s.id, out var c)) Noti(c)?.SetActive(false);
         }
-        int inUse = HeroInUse;
+        int inUse = SkinShopRules.HeroInUse;
         foreach (var (id, cell) in chooseSkinBtn)
         {
             var k = MetaUI.ActiveHero(id) ?? default;
             if (fresh.Contains(id)) { Noti(cell)?.SetActive(true); if (k.premium) premiumNoti?.SetActive(true); }
-            Lock(cell).SetActive(!Available(k));
+            Lock(cell).SetActive(!SkinShopRules.HeroAvailable(k));
             if (id == inUse) { Lock(cell).SetActive(false); continue; }
             if (Frame(cell) is { } f) { f.enabled = k.premium; if (k.premium) f.sprite = premiumFrame; }
             Equipped(cell).SetActive(false);
@@ -201,21 +197,7 @@ public class SkinShopPanel : Behaviour
             Equipped(own).SetActive(used);
         }
 
-        bool onTrial = Config.TRY_HERO_SKINS == s.id;
-        if (Available(s) || onTrial)
-        {
-            Show(buyBtn, false); Show(tryBtn, false); Show(selectBtn, true);
-            bool equipped = s.id == Config.EQUIPPED_HERO_SKINS;
-            if (equipped && Config.TRY_HERO_SKINS >= 0 && !onTrial) SetSelect(SelectLabel, true, () => EquipSkin(s));
-            else if (s.id == inUse || equipped) SetSelect(SelectedLabel, false, null);
-            else SetSelect(SelectLabel, true, () => EquipSkin(s));
-        }
-        else
-        {
-            Show(buyBtn, true); Show(tryBtn, true); Show(selectBtn, false);
-            SetBuy(s.price, () => BuySkin(s));
-            tryBtn?.onClick.AddListener(() => TrySkin(s));
-        }
+        ShowOffer(SkinShopRules.HeroOffer(s), s.price, () => BuySkin(s), () => TrySkin(s), () => EquipSkin(s));
         var graphic = heroPreview ? heroPreview!.GetComponent<Engine.Figures.SkeletonGraphic>() : null;
         if (graphic?.AnimationState is { } state && state.SetAnimation(1, "attack1", false) != null) state.AddAnimation(1, "idle", true, 0);
         if (buyBtnIcon) buyBtnIcon!.sprite = SpriteCatalogue.Get(s.arena ? "arena_point" : "gem");
@@ -236,7 +218,7 @@ public class SkinShopPanel : Behaviour
             Config.NEW_STATUE_SKINS = fresh;
             if (chooseStatueBtn.TryGetValue(t.id, out var c)) Noti(c)?.SetActive(false);
         }
-        int inUse = StatueInUse;
+        int inUse = SkinShopRules.StatueInUse;
         foreach (var (id, cell) in chooseStatueBtn)
         {
             if (fresh.Contains(id)) Noti(cell)?.SetActive(true);
@@ -252,26 +234,26 @@ public class SkinShopPanel : Behaviour
             if (used) Lock(own).SetActive(false);
             Equipped(own).SetActive(used);
         }
-        bool onTrial = Config.TRY_STATUE_SKINS == t.id;
-        if (Config.CheckOwnedStatueSkin(t.id) || onTrial)
-        {
-            Show(buyBtn, false); Show(tryBtn, false); Show(selectBtn, true);
-            bool equipped = t.id == Config.EQUIPPED_STATUE_SKINS;
-            if (equipped && Config.TRY_STATUE_SKINS >= 0 && !onTrial) SetSelect(SelectLabel, true, () => EquipStatueSkin(t));
-            else if (t.id == inUse || equipped) SetSelect(SelectedLabel, false, null);
-            else SetSelect(SelectLabel, true, () => EquipStatueSkin(t));
-        }
-        else
-        {
-            Show(buyBtn, true); Show(tryBtn, true); Show(selectBtn, false);
-            SetBuy(t.price, () => BuyStatue(t));
-            tryBtn?.onClick.AddListener(() => TryStatue(t));
-        }
+        ShowOffer(SkinShopRules.StatueOffer(t), t.price, () => BuyStatue(t), () => TryStatue(t), () => EquipStatueSkin(t));
         if (buyBtnIcon) buyBtnIcon!.sprite = SpriteCatalogue.Get(t.arena ? "arena_point" : "gem");
         CheckNoti();
     }
 
     static void Show(Button? b, bool on) { if (b) b!.gameObject.SetActive(on); }
+
+    /// <summary>The preview's buttons for an offer: buy and try, or select (pressable unless the skin is in use).</summary>
+    void ShowOffer(SkinShopRules.Offer offer, int price, Action buy, Action tryOn, Action select)
+    {
+        bool buyable = offer == SkinShopRules.Offer.BuyOrTry;
+        Show(buyBtn, buyable); Show(tryBtn, buyable); Show(selectBtn, !buyable);
+        if (buyable)
+        {
+            SetBuy(price, buy);
+            tryBtn?.onClick.AddListener(() => tryOn());
+        }
+        else if (offer == SkinShopRules.Offer.Select) SetSelect(SelectLabel, true, select);
+        else SetSelect(SelectedLabel, false, null);
+    }
 
     void SetSelect(string label, bool interactable, Action? action)
     {
@@ -294,36 +276,29 @@ public class SkinShopPanel : Behaviour
         if (AssetsManager.Instance == null || AssetsManager.Instance.m_GameMode == GameMode.NORMAL) UIManagerBased.Instance?.SetNotice(text);
     }
 
+    /// <summary>Tells why a purchase is refused (a skin owned already says nothing); false when it can be paid.</summary>
+    static bool Refused(SkinShopRules.Refusal refusal, string noArenaPointNotice)
+    {
+        if (refusal == SkinShopRules.Refusal.ShortOfArenaPoints) Notice(noArenaPointNotice);
+        else if (refusal == SkinShopRules.Refusal.ShortOfGems) Notice(NoGemNotice);
+        return refusal != SkinShopRules.Refusal.None;
+    }
+
     public void BuySkin(SkinInfo s)
     {
         AudioManager.Instance?.PlaySoundButton();
-        if (Config.CheckOwnedHeroSkin(s.id)) return;
-        if (s.arena)
+        var refusal = SkinShopRules.CheckHeroPurchase(s);
+        if (refusal == SkinShopRules.Refusal.ShortOfGems)
         {
-            if (Config.ARENA_POINT < s.price) { Notice(NoArenaPointNotice); return; }
-        }
-        else if (Config.GEM < s.price)
-        {
+            // short of gems for a hero: the ad store, where gems are earned
             if (shopPanel?.skinTab is { } tab) tab.SetActive(false);
             shopPanel?.tabSwitcher?.SwitchTab(1);
-            Notice(NoGemNotice);
-            return;
         }
+        if (Refused(refusal, NoArenaPointNotice)) return;
         // the price, the skin and wearing it are one commit: a purchase is kept whole or not at all
         using (Config.Batch())
         {
-            if (s.arena)
-            {
-                Config.ARENA_POINT -= s.price;
-                Log.Info("Buy Skin Arena: " + s.id);
-            }
-            else
-            {
-                Config.GEM -= s.price;
-                Log.Info("Buy Skin gem: " + s.id);
-                AnalyticsManager.LogSpendGem(s.price, "buySkin");
-            }
-            Config.BuyHeroSkin(s.id, true);
+            SkinShopRules.PayHero(s);
             EquipSkin(s);
         }
         foreach (var c in heroCells) if (c.m_Id == s.id) c.isOwned = true;
@@ -335,8 +310,7 @@ public class SkinShopPanel : Behaviour
         AudioManager.Instance?.PlaySoundButton();
         using (Config.Batch())
         {
-            Config.TRY_HERO_SKINS = -1;
-            Config.EQUIPPED_HERO_SKINS = s.id;
+            SkinShopRules.EquipHero(s.id);
             // the preview marks the skin as seen, part of the same change
             UpdatePreview(s);
         }
@@ -356,7 +330,7 @@ public class SkinShopPanel : Behaviour
     {
         if (tryBtn) tryBtn!.interactable = true;
         if (state != AdsManager.ADS_CALLBACK_STATE.SUCCESS || trySkinInfo is not { } s) return;
-        Config.TRY_HERO_SKINS = s.id;
+        SkinShopRules.TryHero(s.id);
         BattleFieldManager.Instance?.UpdateHeroSkin();
         UITowerManager.Instance?.UpdateHeroSkin();
         UpdatePreview(s);
@@ -365,18 +339,10 @@ public class SkinShopPanel : Behaviour
     public void BuyStatue(StatueSkins.StatueSkinInfo t)
     {
         AudioManager.Instance?.PlaySoundButton();
-        if (Config.CheckOwnedStatueSkin(t.id)) return;
-        if (t.arena && Config.ARENA_POINT < t.price) { Notice(NoArenaPointStatueNotice); return; }
-        if (!t.arena && Config.GEM < t.price) { Notice(NoGemNotice); return; }
+        if (Refused(SkinShopRules.CheckStatuePurchase(t), NoArenaPointStatueNotice)) return;
         using (Config.Batch())
         {
-            if (t.arena) Config.ARENA_POINT -= t.price;
-            else
-            {
-                Config.GEM -= t.price;
-                AnalyticsManager.LogSpendGem(t.price, "buyStatue");
-            }
-            Config.BuyStatueSkin(t.id, true);
+            SkinShopRules.PayStatue(t);
             EquipStatueSkin(t);
         }
     }
@@ -386,8 +352,7 @@ public class SkinShopPanel : Behaviour
         AudioManager.Instance?.PlaySoundButton();
         using (Config.Batch())
         {
-            Config.TRY_STATUE_SKINS = -1;
-            Config.EQUIPPED_STATUE_SKINS = t.id;
+            SkinShopRules.EquipStatue(t.id);
             UpdatePreview(t);
         }
         BattleFieldManager.Instance?.UpdateStatueSkin();
@@ -404,7 +369,7 @@ public class SkinShopPanel : Behaviour
     {
         if (tryBtn) tryBtn!.interactable = true;
         if (state != AdsManager.ADS_CALLBACK_STATE.SUCCESS || tryStatueInfo is not { } t) return;
-        Config.TRY_STATUE_SKINS = t.id;
+        SkinShopRules.TryStatue(t.id);
         BattleFieldManager.Instance?.UpdateStatueSkin();
         UpdatePreview(t);
     }
@@ -472,134 +437,6 @@ public class SkinShopPanel : Behaviour
         _scrollTween = null;
         if (scroll) _scrollTween = content.DOAnchorPosY(y, ListTweenSeconds).SetUpdate(true);
         else content.anchoredPosition = new Vector2(content.anchoredPosition.X, y);
-    }
-
-    /// <summary>Trials end when a level scene starts: the equipped skins are worn again.</summary>
-    public static void EndTrials()
-    {
-        if (Config.TRY_HERO_SKINS >= 0) Config.TRY_HERO_SKINS = -1;
-        if (Config.TRY_STATUE_SKINS >= 0) Config.TRY_STATUE_SKINS = -1;
-    }
-
-    // ---------- layout ----------
-
-    static readonly Vector2 CellSize = new(280, 330);
-
-    // A cell's frame is drawn over its figure (the frame is the cell's second child): a coloured border with an
-    // open middle, so the figure inside stays in plain sight.
-    static readonly Sprite SelectedFrame = FrameSprite("skin_frame_selected", Palette.ButtonBlue);
-    static readonly Sprite EquippedFrame = FrameSprite("skin_frame_equipped", Palette.ButtonGreen);
-    static readonly Sprite PremiumFrame = FrameSprite("skin_frame_premium", Palette.ButtonYellow);
-
-    static Sprite FrameSprite(string name, Color color)
-    {
-        const float size = 120, radius = 28, width = 10;
-        var c = new ShapeCanvas(size, size);
-        c.Rect(radius, 0, size - 2 * radius, width, color);
-        c.Rect(radius, size - width, size - 2 * radius, width, color);
-        c.Rect(0, radius, width, size - 2 * radius, color);
-        c.Rect(size - width, radius, width, size - 2 * radius, color);
-        c.Ring(radius, radius, radius, radius - width, color, 180, 270, 8);
-        c.Ring(size - radius, radius, radius, radius - width, color, 270, 360, 8);
-        c.Ring(size - radius, size - radius, radius, radius - width, color, 0, 90, 8);
-        c.Ring(radius, size - radius, radius, radius - width, color, 90, 180, 8);
-        return c.Build(name, new Vector4(radius + 2));
-    }
-
-    static Prefab CellTemplate(string name, bool hero, Color back) => new(name, () =>
-    {
-        var root = Node(null, name, TopLeft, Vector2.Zero, CellSize, Center);
-        Image(root, "panel", back, raycast: true);
-        root.AddComponent<Button>();
-        var holder = Node(root.transform, "Figure", Center, new Vector2(0, 10), new Vector2(240, 260), Center);
-        if (hero) MetaUI.HeroFigure(holder.transform, "Skin", Center, Vector2.Zero, new Vector2(230, 250));
-        else Icon(holder.transform, "Statue", "statue/0", Vector2.Zero, 220);
-        var lockIcon = Icon(holder.transform, "Lock", "lock", new Vector2(80, -90), 80);
-        lockIcon.gameObject.SetActive(false);
-        var frame = Stretch(root.transform, "Frame", -4);
-        var f = frame.AddComponent<Image>();
-        f.sprite = SelectedFrame;
-        f.type = ImageType.Sliced;
-        f.raycastTarget = false;
-        f.enabled = false;
-        var equipped = Icon(root.transform, "Equipped", "check", new Vector2(-90, -100), 80);
-        equipped.gameObject.SetActive(false);
-        Badge(root.transform, "Noti");
-        if (hero) root.AddComponent<HeroSkinPrefab>();
-        return root;
-    });
-
-    public static readonly Prefab HeroCell = CellTemplate("HeroCell", true, Color.white);
-    public static readonly Prefab ArenaHeroCell = CellTemplate("ArenaHeroCell", true, Palette.ArenaOrange);
-    public static readonly Prefab StatueCell = CellTemplate("StatueCell", false, Color.white);
-    public static readonly Prefab EpicStatueCell = CellTemplate("EpicStatueCell", false, Palette.RarityGold);
-    public static readonly Prefab LegendStatueCell = CellTemplate("LegendStatueCell", false, Palette.RarityDiamond);
-
-    static GameObject List(Transform parent, string name, out RectTransform content, out ScrollRect scroll)
-    {
-        var view = Node(parent, name, Bottom, new Vector2(0, 40), new Vector2(940, 820), Bottom);
-        Fill(view, Palette.PanelDarkFill.WithAlpha(0.35f), 24, raycast: true);
-        view.AddComponent<RectMask>();
-        scroll = view.AddComponent<ScrollRect>();
-        scroll.horizontal = false;
-        scroll.viewport = (RectTransform)view.transform;
-        var c = Node(view.transform, "Content", Top, Vector2.Zero, Vector2.Zero, Top);
-        content = (RectTransform)c.transform;
-        content.anchorMin = new Vector2(0, 1);
-        content.anchorMax = new Vector2(1, 1);
-        var grid = c.AddComponent<GridLayoutGroup>();
-        grid.cellSize = CellSize;
-        grid.spacing = new Vector2(20, 20);
-        grid.constraint = GridConstraint.FixedColumnCount;
-        grid.constraintCount = 3;
-        grid.padding = new RectOffset(20, 20, 20, 20);
-        grid.childAlignment = TextAnchor.UpperCenter;
-        c.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
-        scroll.content = content;
-        return view;
-    }
-
-    /// <summary>Builds the skin tab under the shop's "BG"; the three lists are the shop tab bar's hero, statue and arena tabs.</summary>
-    internal static GameObject Build(Transform bg, ShopPanel shop, out GameObject heroList, out GameObject statueList, out GameObject arenaList, out SkinShopPanel panel)
-    {
-        var tab = Node(bg, "SkinTab", Top, new Vector2(0, -250), new Vector2(1000, 1360), Top);
-        var preview = Node(tab.transform, "Preview", Top, Vector2.Zero, new Vector2(940, 470), Top);
-        Image(preview, "panel");
-        var name = Text(Node(preview.transform, "NationName", Top, new Vector2(0, -10), new Vector2(900, 70), Top), "", 50, Palette.TextDark);
-        shop.txt_NationName = name;
-        var hero = MetaUI.HeroFigure(preview.transform, "HeroPreview", Left, new Vector2(230, -10), new Vector2(340, 340));
-        var statue = Icon(preview.transform, "StatuePreview", "statue/0", new Vector2(230, -10), 320, Left);
-        statue.gameObject.SetActive(false);
-        var buy = MetaUI.CaptionButton(preview.transform, "BuyBtn", "button_green", Right, new Vector2(-230, 80), new Vector2(380, 130), "0", 52, "gem");
-        var tryB = MetaUI.CaptionButton(preview.transform, "TryBtn", "button_yellow", Right, new Vector2(-230, -80), new Vector2(380, 130), "Try", 48, "ad");
-        var select = MetaUI.CaptionButton(preview.transform, "SelectBtn", "button_blue", Right, new Vector2(-230, 0), new Vector2(380, 130), SelectLabel, 50);
-
-        heroList = List(tab.transform, "HeroList", out var heroContent, out var scroll);
-        statueList = List(tab.transform, "StatueList", out var statueContent, out _);
-        arenaList = List(tab.transform, "ArenaList", out var arenaContent, out _);
-        statueList.SetActive(false);
-        arenaList.SetActive(false);
-
-        panel = tab.AddComponent<SkinShopPanel>();
-        panel.shopPanel = shop;
-        panel.heroCell = HeroCell; panel.arenaHeroCell = ArenaHeroCell; panel.statueCell = StatueCell;
-        panel.epicStatueCell = EpicStatueCell; panel.legendStatueCell = LegendStatueCell;
-        panel.skinContent = heroContent; panel.statueContent = statueContent; panel.arenaContent = arenaContent;
-        panel.selectedFrame = SelectedFrame;
-        panel.equippedFrame = EquippedFrame;
-        panel.premiumFrame = PremiumFrame;
-        panel.heroPreview = hero;
-        panel.statuePreview = statue;
-        panel.buyBtn = buy; panel.tryBtn = tryB; panel.selectBtn = select;
-        panel.buyBtnIcon = buy.transform.Find("Icon")?.GetComponent<Image>();
-        panel.gemIcon = panel.buyBtnIcon?.gameObject;
-        panel.scrollRect = scroll;
-        var bar = bg.Find("TabBar");
-        panel.skinNoti = bg.Find("SkinTabBtn/SkinNoti")?.gameObject;
-        panel.statueNoti = bar != null && bar.Find("StatuesTabBtn") is { } st ? Badge(st, "Noti") : null;
-        panel.arenaNoti = bar != null && bar.Find("ArenaTabBtn") is { } at ? Badge(at, "Noti") : null;
-        panel.premiumNoti = Badge(heroList.transform, "PremiumNoti");
-        return tab;
     }
 }
 

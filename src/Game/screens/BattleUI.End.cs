@@ -10,8 +10,9 @@ namespace Game;
 
 /// <summary>
 /// The end of a level: the result is settled in the player data at once (rewards, level, freed country, fail
-/// count, analytics), then the end screen shows the hero's experience, the block's background and progress dots,
-/// the reward counting up and the lucky multiplier, and leads to the next level or the rescue celebration.
+/// count, analytics; <see cref="LevelResult"/>), then the end screen shows the hero's experience, the block's
+/// background and progress dots, the reward counting up and the lucky multiplier, and leads to the next level or
+/// the rescue celebration.
 /// </summary>
 public partial class BattleUI
 {
@@ -52,72 +53,36 @@ public partial class BattleUI
     /// <summary>The fill of a full block.</summary>
     public const float FullBlock = 0.99f;
     /// <summary>The multiplier is free below this level (after the result).</summary>
-    public const int AdMultiplyLevel = 3;
+    public const int AdMultiplyLevel = LevelResult.AdMultiplyLevel;
 
-    // what the experience bar shows before this result (the reward itself is already stored)
-    int _expBefore, _expRequireBefore, _heroLevelBefore;
-    bool _leveledUp;
-    // the multiplier read at the press; an open ad request and its token; the screen is being left
+    // the settled result: what it paid and what the experience bar shows before it
+    LevelResult? _result;
+    // the multiplier read at the press; the multiplier's ad; the screen is being left
     int _pressedMultiplier;
-    int _adRequest;
-    bool _adPending;
+    readonly RewardAd _multiplyAd = new();
     bool _leaving;
     bool _endShown;
 
     // ---------- the reward table ----------
 
     /// <summary>The base gold reward of level <paramref name="level"/> (win or loss).</summary>
-    public static ulong BaseReward(int level) => level switch
-    {
-        <= 1 => 4,
-        2 => 40,
-        _ => SaturatingMultiply(Config.BaseCostOnLevel, 4),
-    };
+    public static ulong BaseReward(int level) => LevelResult.BaseReward(level);
 
     /// <summary>A win on these levels pays ten times the base reward.</summary>
-    public static bool PaysTimesTen(int level) => level == 5 || level == 7 || level >= 10;
+    public static bool PaysTimesTen(int level) => LevelResult.PaysTimesTen(level);
 
     /// <summary>Gems of a win: on every tenth level (0 included) 20, 30, 40 and from level 40 on 50.</summary>
-    public static int GemReward(int level) =>
-        level >= 0 && level % 10 == 0 ? 10 * Math.Min(Math.Max(level / 10, 1), 4) + 10 : 0;
+    public static int GemReward(int level) => LevelResult.GemReward(level);
 
-    /// <summary>A win on every tenth level above 5 frees the country.</summary>
-    public static bool FreesCountry(int level) => level % 10 == 0 && level > 5;
-
-    static ulong SaturatingMultiply(ulong a, ulong b) => b != 0 && a > ulong.MaxValue / b ? ulong.MaxValue : a * b;
-    static ulong SaturatingAdd(ulong a, ulong b) => a > ulong.MaxValue - b ? ulong.MaxValue : a + b;
-
-    public void CalculateReward() => rewardValue = BaseReward(Config.CURRENT_LEVEL);
+    /// <summary>The base reward of the current level into <see cref="rewardValue"/> (settling a result sets it too).</summary>
+    public void CalculateReward() => rewardValue = LevelResult.BaseReward(Config.CURRENT_LEVEL);
 
     // ---------- settling the result ----------
 
     public void SetLevelWin()
     {
-        int level = Config.CURRENT_LEVEL;
-        Config.lost = false;
-        CalculateReward();
-        gemRewardValue = GemReward(level);
-        AnalyticsManager.LogLevelWin(level);
-        if (PaysTimesTen(level)) rewardValue = SaturatingMultiply(rewardValue, 10);
-        else if (iconx10) iconx10!.SetActive(false);
-        // the freed country, the next level and the rewards are one commit: a win is kept whole or not at all
-        using (Config.Batch())
-        {
-            if (FreesCountry(level))
-            {
-                Config.AddConqueredMap(Config.CURRENT_MAP);
-                Config.CURRENT_MAP = "null";
-            }
-            if (!Config.MAX_LEVEL)
-            {
-                Log.Info("CURRENT LEVEL: " + level);
-                Config.CURRENT_LEVEL = level + 1;
-                Log.Info("CURRENT LEVEL AFTER: " + Config.CURRENT_LEVEL);
-            }
-            AnalyticsManager.SetUnlockedLevel(Config.CURRENT_LEVEL);
-            Config.FAIL_COUNT = 0;
-            PayResult(true);
-        }
+        Settled(LevelResult.SettleWin());
+        if (!PaysTimesTen(_result!.Level) && iconx10) iconx10!.SetActive(false);
         if (winBack) winBack!.SetActive(true);
         if (loseBack) loseBack!.SetActive(false);
         SetLevelEnd(true).Forget();
@@ -125,43 +90,19 @@ public partial class BattleUI
 
     public void SetLevelLose()
     {
-        Config.lost = true;
-        Config.FAIL_COUNT++;
-        CalculateReward();
-        gemRewardValue = 0;
-        AnalyticsManager.LogLevelLose(Config.CURRENT_LEVEL, Config.FAIL_COUNT);
+        Settled(LevelResult.SettleLoss());
         if (iconx10) iconx10!.SetActive(false);
-        using (Config.Batch())
-        {
-            // The first level is passed even when it is lost.
-            if (Config.CURRENT_LEVEL == 0) Config.CURRENT_LEVEL = 1;
-            PayResult(false);
-        }
         if (winBack) winBack!.SetActive(false);
         if (loseBack) loseBack!.SetActive(true);
         SetLevelEnd(false).Forget();
     }
 
-    /// <summary>
-    /// Stores the gold, the gems and the hero's experience of this result now, so that leaving the game on the end
-    /// screen loses only the multiplier; the screen then shows the bar moving from the values before.
-    /// </summary>
-    void PayResult(bool isWin)
+    /// <summary>The result is stored already: leaving the game on the end screen loses only the multiplier.</summary>
+    void Settled(LevelResult result)
     {
-        Config.GOLD = SaturatingAdd(Config.GOLD, rewardValue);
-        if (gemRewardValue > 0) Config.GEM = (int)Math.Min(int.MaxValue, (long)Config.GEM + gemRewardValue);
-
-        _heroLevelBefore = Config.HERO_LEVEL;
-        _expBefore = Config.HERO_EXP;
-        _expRequireBefore = Config.HERO_LEVEL_UP_EXP_REQUIRE;
-        _leveledUp = false;
-        if (!isWin) return;
-        Config.HERO_EXP = _expBefore + 1;
-        if (Config.HERO_EXP >= Config.HERO_LEVEL_UP_EXP_REQUIRE)
-        {
-            Config.HERO_LEVEL = _heroLevelBefore + 1;
-            _leveledUp = true;
-        }
+        _result = result;
+        rewardValue = result.Gold;
+        gemRewardValue = result.Gems;
     }
 
     // ---------- the end screen ----------
@@ -188,15 +129,18 @@ public partial class BattleUI
         AudioManager.Instance?.StopAmbient();
 
         int level = Config.CURRENT_LEVEL;
-        SetText(levelTxt, (_heroLevelBefore + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (level < AdMultiplyLevel && adsIcon) adsIcon!.SetActive(false);
-        SetText(expTxt, $"{_expBefore}/{_expRequireBefore}");
-        if (expFill) expFill!.fillAmount = _expRequireBefore > 0 ? _expBefore / (float)_expRequireBefore : 0;
+        // what the bar shows before this result (the result itself is stored already)
+        int heroLevel = _result?.HeroLevelBefore ?? 0;
+        int exp = _result?.ExpBefore ?? 0, require = _result?.ExpRequireBefore ?? 0;
+        SetText(levelTxt, (heroLevel + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (LevelResult.MultiplierIsFree(level) && adsIcon) adsIcon!.SetActive(false);
+        SetText(expTxt, $"{exp}/{require}");
+        if (expFill) expFill!.fillAmount = require > 0 ? exp / (float)require : 0;
 
         if (isWin)
         {
             UISound.Play("Victory");
-            if (_leveledUp) SetText(levelTxt, (Config.HERO_LEVEL + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (_result is { LeveledUp: true }) SetText(levelTxt, (Config.HERO_LEVEL + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
         else UISound.Play("Defeat");
 
@@ -261,7 +205,7 @@ public partial class BattleUI
         {
             noThanksBtn!.onClick.RemoveAllListeners();
             noThanksBtn.onClick.AddListener(NoThanks);
-            noThanksBtn.interactable = !_adPending;
+            noThanksBtn.interactable = !_multiplyAd.Pending;
             noThanksBtn.gameObject.SetActive(true);
         }
     }
@@ -332,7 +276,7 @@ public partial class BattleUI
         if (!expFill) return;
         int exp = Config.HERO_EXP, require = Config.HERO_LEVEL_UP_EXP_REQUIRE;
         float to = exp < 1 ? 1f : require > 0 ? exp / (float)require : 1f;
-        bool leveledUp = _leveledUp;
+        bool leveledUp = _result is { LeveledUp: true };
         expFill!.DOFillAmount(to, 1f).SetUpdate(true).OnComplete(() =>
         {
             SetText(expTxt, $"{Config.HERO_EXP}/{Config.HERO_LEVEL_UP_EXP_REQUIRE}");
@@ -381,15 +325,14 @@ public partial class BattleUI
     void ShowMultipliedReward(int times)
     {
         if (getMultiplyBtn && getMultiplyBtn!.GetComponentInChildren<Label>(true) is { } label)
-            label.text = "+" + Config.ToSI(SaturatingMultiply(rewardValue, (ulong)Math.Max(0, times)), "0.#");
+            label.text = "+" + Config.ToSI(LevelResult.Multiplied(rewardValue, times), "0.#");
     }
 
     /// <summary>The multiply button: stops the indicator and pays, free below level 3, after a rewarded ad from there.</summary>
     public void ShowAdMultiply()
     {
         // one request at a time: the button stays off until this one ends
-        if (_leaving || _adPending) return;
-        _adPending = true;
+        if (_leaving || _multiplyAd.Pending) return;
         SetButtons(false);
         slideTween?.Kill();
         slideTween = null;
@@ -398,44 +341,30 @@ public partial class BattleUI
         ShowMultipliedReward(_pressedMultiplier);
         AudioManager.Instance?.PlaySoundButton();
 
-        int request = ++_adRequest;
-        if (Config.CURRENT_LEVEL < AdMultiplyLevel)
+        if (LevelResult.MultiplierIsFree(Config.CURRENT_LEVEL))
         {
-            OnMultiplyResult(request, AdsManager.ADS_CALLBACK_STATE.SUCCESS);
+            GiveRewardMultiplied(AdsManager.ADS_CALLBACK_STATE.SUCCESS);
             return;
         }
-        AdsManager.ShowRewardAd_CallBack(AnalyticsManager.RewardFor.MultiplyReward,
-            state => OnMultiplyResult(request, state),
-            () => { if (IsCurrent(request)) SlideIndicator(); }).Forget();
-    }
-
-    bool IsCurrent(int request) => this != null && !_leaving && _adPending && request == _adRequest;
-
-    void OnMultiplyResult(int request, AdsManager.ADS_CALLBACK_STATE state)
-    {
-        // a result for an older request, or after the screen was left, changes nothing
-        if (!IsCurrent(request)) return;
-        GiveRewardMultiplied(state);
+        _multiplyAd.Request(this, AnalyticsManager.RewardFor.MultiplyReward, GiveRewardMultiplied);
     }
 
     /// <summary>Pays the multiplied reward on SUCCESS; on FAIL the indicator runs again.</summary>
     public void GiveRewardMultiplied(AdsManager.ADS_CALLBACK_STATE state)
     {
+        // a result after the screen was left changes nothing
         if (_leaving) return;
         if (state == AdsManager.ADS_CALLBACK_STATE.FAIL)
         {
-            _adPending = false;
             SetButtons(true);
             SlideIndicator();
             return;
         }
-        if (!_adPending) return;
-        _adPending = false;
         _leaving = true;
         int times = _pressedMultiplier;
         Log.Info("x" + times);
         ShowMultipliedReward(times);
-        Config.GOLD = SaturatingAdd(Config.GOLD, SaturatingMultiply(rewardValue, (ulong)Math.Max(0, times)));
+        LevelResult.PayMultiplied(rewardValue, times);
         UIManagerBased.Instance?.PlayCoinFX();
         LoadNextSceneAfter(1000).Forget();
     }
@@ -454,7 +383,7 @@ public partial class BattleUI
     /// </summary>
     public void SlideIndicator()
     {
-        if (this == null || _leaving || _adPending) return;
+        if (this == null || _leaving || _multiplyAd.Pending) return;
         StartSlider();
     }
 
@@ -469,7 +398,7 @@ public partial class BattleUI
 
     void NoThanks()
     {
-        if (_leaving || _adPending) return;
+        if (_leaving || _multiplyAd.Pending) return;
         AudioManager.Instance?.PlaySoundButton();
         LoadNextScene();
     }

@@ -32,6 +32,7 @@ public class BoostersPopup : BasePanel
 
     bool _closed;
     bool _started;
+    readonly RewardAd _ad = new();
 
     Button?[] Buttons => [boosterAtkSpdBtn, boosterAtkDmgBtn, boosterHPBtn, boosterEnemyHPBtn];
 
@@ -95,9 +96,9 @@ public class BoostersPopup : BasePanel
         }
         // A result that arrives after the popup has closed leaves the battle alone. With no ad to show, or an ad
         // closed before its reward, the pick is not used: the popup stays as it was for another try.
-        AdsManager.ShowRewardAd(reason, end =>
+        _ad.Request(this, reason, end =>
         {
-            if (this == null || _closed) return;
+            if (_closed) return;
             switch (end)
             {
                 case AdsManager.RewardEnd.Rewarded: apply(AdsManager.ADS_CALLBACK_STATE.SUCCESS); break;
@@ -107,7 +108,7 @@ public class BoostersPopup : BasePanel
                     Time.timeScale = 0;
                     break;
             }
-        }).Forget();
+        });
     }
 
     // ---------- results ----------
@@ -149,6 +150,7 @@ public class BoostersPopup : BasePanel
     {
         if (_closed) return;
         _closed = true;
+        _ad.Cancel();
         if (BattleFieldManager.Instance is { lightningStrike: true })
         {
             UISound.Play("Lightning");

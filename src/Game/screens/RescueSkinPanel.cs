@@ -22,7 +22,8 @@ public class RescueSkinPanel : BasePanel
     public SkinInfo rescueSkin;
     public Label? txt_Rescused, txt_NationName;
 
-    bool _adPending, _granted;
+    bool _granted;
+    readonly RewardAd _ad = new();
 
     protected override void Start()
     {
@@ -75,15 +76,13 @@ public class RescueSkinPanel : BasePanel
     /// <summary>The get button: one rewarded ad; the button waits for its result.</summary>
     public void ShowAdsRescueCallback()
     {
-        if (_adPending || _granted) return;
-        _adPending = true;
+        if (_ad.Pending || _granted) return;
         if (getBtn != null) getBtn.interactable = false;
-        AdsManager.ShowRewardAd_CallBack(AnalyticsManager.RewardFor.RescueSkin, UnlockRescueSkin);
+        _ad.Request(this, AnalyticsManager.RewardFor.RescueSkin, UnlockRescueSkin);
     }
 
     public void UnlockRescueSkin(AdsManager.ADS_CALLBACK_STATE state)
     {
-        _adPending = false;
         // An answer that arrives after the offer was declined changes nothing.
         if (this == null || !_isActive) return;
         if (state != AdsManager.ADS_CALLBACK_STATE.SUCCESS)

@@ -48,7 +48,7 @@ public class RescuedPopup : BasePanel
     {
         base.Awake();
         int level = Config.CURRENT_LEVEL;
-        if (BattleUI.FreesCountry(level) && Config.CURRENT_MAP != "null" && Config.RESCUE_CELEBRATION_LEVEL != level + 1)
+        if (LevelResult.FreesCountry(level) && Config.CURRENT_MAP != "null" && Config.RESCUE_CELEBRATION_LEVEL != level + 1)
             Config.RESCUE_CELEBRATION_LEVEL = level + 1;
     }
 

@@ -57,7 +57,4 @@ public partial class UIManagerBased
 
     /// <summary>The rating prompt, for the scene start (it shows only while it has never been shown).</summary>
     public void ShowRatingPopup() => OpenRatePanel(true);
-
-    /// <summary>The no-connection popup, for the scene start and the focus handling.</summary>
-    public void ShowNoConnectionPopup() => OpenNoConnectionPopup(true);
 }

@@ -16,11 +16,6 @@ public partial class UIManagerBased : Behaviour
     /// <summary>The level scene's UI root, or null outside a level scene.</summary>
     public static UIManagerBased? Instance { get; internal set; }
 
-#pragma warning disable CS0067 // raised by nothing: the barrack's deploy mode has its own events
-    public static event Action? EnterDeployModeAction;
-    public static event Action? ExitDeployModeAction;
-#pragma warning restore CS0067
-
     // ---------- scene references ----------
 
     /// <summary>The canvas of this object; instantiated panels become its direct children.</summary>

@@ -39,10 +39,9 @@ public class TowerEnd : Behaviour
     bool _raised;      // this win raised the tower level
     bool _shown;       // the panel sequence ran
     bool _leaving;     // a reload is on its way
-    bool _adPending;   // a paid button's ad is out
     bool _paid;        // the multiplied reward or the skip was granted
-    int _request;
     int _pressedMultiplier;
+    readonly RewardAd _ad = new();   // the paid buttons' ad
 
     protected override void Start()
     {
@@ -127,7 +126,7 @@ public class TowerEnd : Behaviour
             if (adsIcon && adsIcon!.activeInHierarchy && noThanksBtn)
             {
                 SetAction(noThanksBtn!, NoThanks);
-                noThanksBtn!.interactable = !_adPending;
+                noThanksBtn!.interactable = !_ad.Pending;
                 noThanksBtn!.gameObject.SetActive(true);
             }
         }
@@ -186,11 +185,9 @@ public class TowerEnd : Behaviour
     /// </summary>
     public void SlideIndicator()
     {
-        if (this == null || _leaving || _paid || _adPending) return;
+        if (this == null || _leaving || _paid || _ad.Pending) return;
         StartSlider();
     }
-
-    bool IsCurrent(int request) => this != null && !_leaving && _adPending && request == _request;
 
     void SetButtons(bool on)
     {
@@ -200,23 +197,18 @@ public class TowerEnd : Behaviour
 
     public void ShowAdMultiply()
     {
-        if (_leaving || _adPending || _paid) return;
-        _adPending = true;
+        if (_leaving || _ad.Pending || _paid) return;
         SetButtons(false);
         slideTween?.Kill();
         slideTween = null;
         _pressedMultiplier = GetMultiplier();
         AudioManager.Instance?.PlaySoundButton();
-        int request = ++_request;
-        AdsManager.ShowRewardAd_CallBack(AnalyticsManager.RewardFor.MultiplyRewardTower,
-            state => { if (IsCurrent(request)) GiveRewardMultiplied(state); },
-            () => { if (IsCurrent(request)) SlideIndicator(); }).Forget();
+        _ad.Request(this, AnalyticsManager.RewardFor.MultiplyRewardTower, GiveRewardMultiplied);
     }
 
     public void GiveRewardMultiplied(AdsManager.ADS_CALLBACK_STATE state)
     {
         if (_leaving || _paid) return;
-        _adPending = false;
         if (state != AdsManager.ADS_CALLBACK_STATE.SUCCESS)
         {
             SetButtons(true);
@@ -233,19 +225,15 @@ public class TowerEnd : Behaviour
 
     public void ShowAdSkipLevel()
     {
-        if (_leaving || _adPending || _paid) return;
-        _adPending = true;
+        if (_leaving || _ad.Pending || _paid) return;
         SetButtons(false);
         AudioManager.Instance?.PlaySoundButton();
-        int request = ++_request;
-        AdsManager.ShowRewardAd_CallBack(AnalyticsManager.RewardFor.SkipLevelTower,
-            state => { if (IsCurrent(request)) SkipLevel(state); }).Forget();
+        _ad.Request(this, AnalyticsManager.RewardFor.SkipLevelTower, SkipLevel);
     }
 
     public void SkipLevel(AdsManager.ADS_CALLBACK_STATE state)
     {
         if (_leaving || _paid) return;
-        _adPending = false;
         if (state != AdsManager.ADS_CALLBACK_STATE.SUCCESS)
         {
             SetButtons(true);
@@ -268,7 +256,7 @@ public class TowerEnd : Behaviour
 
     void NoThanks()
     {
-        if (_leaving || _adPending) return;
+        if (_leaving || _ad.Pending) return;
         AudioManager.Instance?.PlaySoundButton();
         LoadNextScene();
     }

@@ -185,7 +185,7 @@ sealed class CampaignPlayer
     void ArriveAtNextLevel(int won)
     {
         int next = won + 1;
-        if (BattleUI.FreesCountry(won))
+        if (LevelResult.FreesCountry(won))
         {
             FreeTheCountry();
             PickTheNextCountry();
