@@ -23,45 +23,7 @@ public partial class UIArenaHallManager
     /// <summary>Finds or makes every registered panel under the canvas, registers it by class and hides it.</summary>
     void InitUI()
     {
-        var parent = UIArenaCanvas ? UIArenaCanvas!.transform : transform;
-        foreach (var template in basePanelPrefabList)
-        {
-            if (template == null) continue;
-            BasePanel? panel = null;
-            for (int i = 0; i < parent.childCount; i++)
-            {
-                var child = parent.GetChild(i);
-                if (child.gameObject.Name != template.Name) continue;
-                panel = child.gameObject.GetComponent<BasePanel>();
-                break;
-            }
-            if (panel == null)
-            {
-                var go = template.Instantiate(parent);
-                go.Name = template.Name + "(Clone)";
-                panel = go.GetComponent<BasePanel>();
-                if (panel == null)
-                {
-                    Log.Error($"arena hall: panel template '{template.Name}' has no panel component");
-                    continue;
-                }
-            }
-            var type = panel.GetType();
-            switch (panel.style)
-            {
-                case BasePanel.State.Popup:
-                    popupMap[type] = panel;
-                    panelMap[type] = panel;
-                    break;
-                case BasePanel.State.Main:
-                    mainPanelMap[type] = panel;
-                    break;
-                default:
-                    panelMap[type] = panel;
-                    break;
-            }
-            panel.HidePanel();
-        }
+        PanelRegistry.Build(UIArenaCanvas ? UIArenaCanvas!.transform : transform, basePanelPrefabList, popupMap, mainPanelMap, panelMap, "arena hall");
         // the shop's own close controls follow the game mode; in the hall they close it here
         if (panelMap.TryGetValue(typeof(ShopPanel), out var p) && p is ShopPanel shop)
             foreach (var b in new[] { shop.closeBtn, shop.closeStoreBtn, shop.dimmedBtn })

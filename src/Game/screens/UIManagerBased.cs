@@ -94,54 +94,8 @@ public partial class UIManagerBased : Behaviour
     }
 
     /// <summary>Finds or makes every registered panel under the canvas, registers it by class and hides it.</summary>
-    void BuildRegistry()
-    {
-        var parent = UIManagerCanvas ? UIManagerCanvas!.transform : transform;
-        foreach (var template in basePanelPrefabList)
-        {
-            if (template == null) continue;
-            BasePanel? panel = null;
-            for (int i = 0; i < parent.childCount; i++)
-            {
-                var child = parent.GetChild(i);
-                if (child.gameObject.Name != template.Name) continue;
-                panel = child.gameObject.GetComponent<BasePanel>();
-                break;
-            }
-            if (panel == null)
-            {
-                var go = template.Instantiate(parent);
-                go.Name = template.Name + "(Clone)";
-                panel = go.GetComponent<BasePanel>();
-                if (panel == null)
-                {
-                    Log.Error($"panel template '{template.Name}' has no panel component");
-                    continue;
-                }
-            }
-            var type = panel.GetType();
-            switch (panel.style)
-            {
-                case BasePanel.State.Popup:
-                    Register(popupMap, type, panel);
-                    Register(panelMap, type, panel);
-                    break;
-                case BasePanel.State.Main:
-                    Register(mainPanelMap, type, panel);
-                    break;
-                default:
-                    Register(panelMap, type, panel);
-                    break;
-            }
-            panel.HidePanel();
-        }
-    }
-
-    static void Register(Dictionary<Type, BasePanel> map, Type type, BasePanel panel)
-    {
-        if (map.ContainsKey(type)) Log.Warning($"panel class {type.Name} is registered twice; the later one is used");
-        map[type] = panel;
-    }
+    void BuildRegistry() =>
+        PanelRegistry.Build(UIManagerCanvas ? UIManagerCanvas!.transform : transform, basePanelPrefabList, popupMap, mainPanelMap, panelMap, "ui");
 
     static T? Lookup<T>(Dictionary<Type, BasePanel> map) where T : BasePanel
     {
