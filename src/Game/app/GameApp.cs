@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Core;
 using Engine.Net;
 using Engine.Scenes;
@@ -59,9 +60,16 @@ public static class GameApp
         Config.TimeServerQuery = () => sntp.TryQuery(out var utc) ? utc : null;
     }
 
+    /// <summary>
+    /// Registers the game's sounds with the shared synthesizer; the desktop host does it before the window opens,
+    /// so the synthesizer can make them ahead of their first play.
+    /// </summary>
+    public static void UseSounds() => SoundRecipes.AddTo(AudioSynth.Shared);
+
     /// <summary>Sets the build list and loads the boot scene.</summary>
     public static void Start(EngineRuntime runtime)
     {
+        UseSounds();
         runtime.Scenes.SetBuildList(BuildList());
         StorageMoments.Attach(runtime);
         runtime.Scenes.LoadImmediately(0);

@@ -16,7 +16,7 @@ public class SoundLibrary : Behaviour
     static readonly HashSet<string> Varied = ["Warrior", "Archer", "Mage", "Guardian", "Boss", "TroopDead"];
     const int Takes = 3;
 
-    /// <summary>The groups; left empty, every effect the synthesizer knows gets a group.</summary>
+    /// <summary>The groups; left empty, every effect of the game gets a group.</summary>
     public List<SoundGroup> soundGroups = [];
 
     Dictionary<string, AudioClip[]>? _map;
@@ -28,7 +28,8 @@ public class SoundLibrary : Behaviour
         if (soundGroups.Count == 0)
         {
             var audio = AudioSystem.Current;
-            foreach (var name in AudioSynth.EffectNames)
+            SoundRecipes.AddTo(audio.Synth);
+            foreach (var name in SoundRecipes.EffectNames)
             {
                 int takes = Varied.Contains(name) ? Takes : 1;
                 soundGroups.Add(new SoundGroup
@@ -75,6 +76,7 @@ public abstract class ClipLibrary : Behaviour
         if (entries.Count == 0)
         {
             var audio = AudioSystem.Current;
+            SoundRecipes.AddTo(audio.Synth);
             foreach (var name in DefaultNames) entries.Add(new ClipEntry { name = name, clip = audio.GetClip(name) });
         }
         _map = new Dictionary<string, AudioClip>();
@@ -93,11 +95,11 @@ public abstract class ClipLibrary : Behaviour
 /// <summary>The music tracks by name.</summary>
 public class MusicLibrary : ClipLibrary
 {
-    protected override IReadOnlyList<string> DefaultNames => AudioSynth.MusicNames;
+    protected override IReadOnlyList<string> DefaultNames => SoundRecipes.MusicNames;
 }
 
 /// <summary>The ambient loops by name.</summary>
 public class AmbientLibrary : ClipLibrary
 {
-    protected override IReadOnlyList<string> DefaultNames => AudioSynth.AmbientNames;
+    protected override IReadOnlyList<string> DefaultNames => SoundRecipes.AmbientNames;
 }

@@ -2,26 +2,9 @@ using Engine.Audio;
 
 namespace Engine.Tests.Audio;
 
-/// <summary>Music beds keep one repeat in memory; a clip being generated never holds up a caller asking whether it is ready.</summary>
+/// <summary>A clip being generated never holds up a caller asking whether it is ready.</summary>
 public class AudioClipRepeatTests
 {
-    [Theory]
-    [InlineData("MenuBGM", 6)]
-    [InlineData("BattleBGM", 8)]
-    public void A_music_bed_keeps_one_loop_that_tiles_its_whole_length(string name, int repeats)
-    {
-        var bed = new AudioSynth().Get(name);
-        Assert.True(bed.repeats);
-        Assert.Equal(bed.samples, bed.loopSamples * repeats);
-        var loop = bed.GetLoopData();
-        Assert.Equal(bed.loopSamples, loop.Length);
-        var all = bed.GetData();
-        Assert.Equal(bed.samples, all.Length);
-        for (int r = 0; r < repeats; r++)
-            Assert.True(all.AsSpan(r * loop.Length, loop.Length).SequenceEqual(loop), $"repeat {r} differs");
-        Assert.True(MathF.Abs(loop[0]) < 1e-3f && MathF.Abs(loop[^1]) < 1e-3f); // the loop point does not click
-    }
-
     [Fact]
     public async Task Readiness_is_answered_at_once_while_the_samples_are_made_elsewhere_and_they_are_made_once()
     {

@@ -12,6 +12,7 @@ public class AudioSourceTests
         var go = new GameObject("speaker");
         var src = go.AddComponent<AudioSource>();
         src.channel = channel;
+        TestSounds.AddTo(AudioSystem.Current.Synth);
         return (src, AudioSystem.Current.Recorder!);
     }
 
