@@ -190,6 +190,8 @@ public class CheatPanelTests : CheatPanelTestBase
     [InlineData("CHECKCLOUDREADYOPPONENTID", "ID OPPONENT: last_fight_cd_key_")]
     public void The_log_probes_write_their_lines_to_the_log_and_the_panel_and_change_nothing(string button, string lines)
     {
+        // no opponent chosen yet: an arena test run before this one may have left its choice behind
+        CloudManager.pVPPlayerCooldown = new();
         OpenCheats();
         Host.Step();
         var before = Snapshot();
