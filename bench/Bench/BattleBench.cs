@@ -8,45 +8,53 @@ namespace Bench;
 /// <summary>
 /// A full battle of fifteen against fifteen units of level 14: time per simulated frame, frames per battle and
 /// allocation per frame, with the draw list built only when read (the headless default) and built every frame.
+/// The figures are the steady state: whole passes over the battles (both modes) run first unmeasured, so what is
+/// timed is compiled code at its final tier and warm caches, not the first battles' compilation.
 /// </summary>
 public static class BattleBench
 {
     const string Army15 = "W14|A14|M14|G14|W14|A14|M14|G14|W14|A14|H14|G14|W14|A14|M14";
     const int Battles = 5;
+    /// <summary>Unmeasured passes before the measured one: the runtime promotes hot methods to optimised code in the background.</summary>
+    const int WarmupPasses = 4;
 
     public sealed record Result(string Mode, double MedianUs, double MinUs, double MaxUs, int MedianFrames, double BytesPerFrame,
-                                int Gen0, int Gen1, int Gen2, string Winners);
+                                int Gen0, int Gen1, int Gen2, string Winners, double FirstPassUs);
 
     public static readonly List<Result> Results = new();
 
     public static void Run()
     {
         Results.Clear();
-        Results.Add(RunMode(drawEveryFrame: false));
-        Results.Add(RunMode(drawEveryFrame: true));
+        var store = new MemoryStore();
+        Config.Init(store, store);
+        // the first pass is kept to show what a cold process sees
+        var first = new[] { RunMode(false, null), RunMode(true, null) };
+        for (int p = 1; p < WarmupPasses; p++) { RunMode(false, null); RunMode(true, null); }
+        Results.Add(RunMode(false, first[0]));
+        Results.Add(RunMode(true, first[1]));
         foreach (var r in Results)
-            Console.WriteLine($"battle 15 v 15 at level 14, {r.Mode}: median {r.MedianUs:0.0} us per frame (battle medians {r.MinUs:0.0}-{r.MaxUs:0.0}), " +
+            Console.WriteLine($"battle 15 v 15 at level 14, {r.Mode}, steady state after {WarmupPasses} passes: median {r.MedianUs:0.0} us per frame " +
+                              $"(battle medians {r.MinUs:0.0}-{r.MaxUs:0.0}; the first pass {r.FirstPassUs:0.0}), " +
                               $"median {r.MedianFrames} frames per battle ({r.MedianFrames / 60f:0.0} s simulated), " +
                               $"{r.BytesPerFrame:0} B allocated per frame, GC {r.Gen0}/{r.Gen1}/{r.Gen2} (gen 0/1/2) over {Battles} battles, winners {r.Winners}");
         // one line per mode for scripts (bench/run-all.sh reads them)
         foreach (var r in Results)
             Console.WriteLine(FormattableString.Invariant(
-                $"## battle {(r.Mode.Contains("demand") ? "ondemand" : "everyframe")} median={r.MedianUs:0.0} min={r.MinUs:0.0} max={r.MaxUs:0.0} bytes={r.BytesPerFrame:0} gen0={r.Gen0} gen1={r.Gen1} gen2={r.Gen2} frames={r.MedianFrames}"));
+                $"## battle {(r.Mode.Contains("demand") ? "ondemand" : "everyframe")} median={r.MedianUs:0.0} min={r.MinUs:0.0} max={r.MaxUs:0.0} first={r.FirstPassUs:0.0} bytes={r.BytesPerFrame:0} gen0={r.Gen0} gen1={r.Gen1} gen2={r.Gen2} frames={r.MedianFrames}"));
     }
 
-    static Result RunMode(bool drawEveryFrame)
+    /// <summary>One pass: the battles of one draw mode (<paramref name="firstPass"/> is carried into the result).</summary>
+    static Result RunMode(bool drawEveryFrame, Result? firstPass)
     {
-        var store = new MemoryStore();
-        Config.Init(store, store);
         var frameTimes = new List<double>();
         var battleMedians = new List<double>();
         var frames = new List<int>();
         var winners = new List<string>();
         long bytes = 0, frameCount = 0;
         int g0 = 0, g1 = 0, g2 = 0;
-        for (int seed = 0; seed <= Battles; seed++)
+        for (int seed = 1; seed <= Battles; seed++)
         {
-            bool warmup = seed == 0;
             using var host = new HeadlessHost(new HeadlessOptions { Seed = 100 + seed, CaptureLog = false, DrawOnDemand = !drawEveryFrame });
             host.SetBuildList([BattleTestScene.Definition()]);
             host.LoadScene(BattleTestScene.SceneName);
@@ -62,18 +70,15 @@ public static class BattleBench
             var times = new List<double>(6000);
             int c0 = GC.CollectionCount(0), c1 = GC.CollectionCount(1), c2 = GC.CollectionCount(2);
             long before = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
             int n = 0;
             while (!BattleFieldManager.battleEnded && n < BattleSimulator.DefaultMaxFrames)
             {
                 long s = Stopwatch.GetTimestamp();
                 host.Step();
-                if (!warmup) times.Add(Stopwatch.GetElapsedTime(s).TotalMilliseconds);
+                times.Add(Stopwatch.GetElapsedTime(s).TotalMilliseconds);
                 n++;
             }
-            _ = t0;
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (warmup) continue;
             g0 += GC.CollectionCount(0) - c0; g1 += GC.CollectionCount(1) - c1; g2 += GC.CollectionCount(2) - c2;
             bytes += allocated; frameCount += n;
             frameTimes.AddRange(times);
@@ -84,8 +89,9 @@ public static class BattleBench
         }
         frameTimes.Sort();
         frames.Sort();
+        double median = frameTimes[frameTimes.Count / 2] * 1000;
         return new Result(drawEveryFrame ? "draw list every frame" : "draw list on demand",
-            frameTimes[frameTimes.Count / 2] * 1000, battleMedians.Min(), battleMedians.Max(), frames[frames.Count / 2],
-            (double)bytes / frameCount, g0, g1, g2, string.Join("", winners));
+            median, battleMedians.Min(), battleMedians.Max(), frames[frames.Count / 2],
+            (double)bytes / frameCount, g0, g1, g2, string.Join("", winners), firstPass?.MedianUs ?? median);
     }
 }

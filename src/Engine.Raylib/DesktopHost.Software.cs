@@ -73,6 +73,37 @@ public sealed unsafe partial class DesktopHost
         Rlgl.DisableScissorTest();
     }
 
+    /// <summary>
+    /// The software rasteriser's threads by default. Left alone it starts one per core and shares each frame's few
+    /// changed places among all of them: every thread costs its wake-up and its wait on each frame, which on a
+    /// many-core machine costs more than the pixels it draws. Two still share the frames that change whole (a
+    /// scene change, a panel opening), which one thread draws much later.
+    /// </summary>
+    public const int DefaultRasteriserThreads = 2;
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
+
+    /// <summary>
+    /// Caps the software rasteriser's threads (LP_NUM_THREADS) before the window opens. The driver reads the C
+    /// library's environment, which .NET's own setter does not reach, so it is set there; one the user set wins.
+    /// </summary>
+    static void CapRasteriserThreads(int threads)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("LP_NUM_THREADS"))) return;
+        int n = Math.Clamp(threads, 0, Math.Max(1, Environment.ProcessorCount));
+        try
+        {
+            if (SetEnv("LP_NUM_THREADS", n.ToString(System.Globalization.CultureInfo.InvariantCulture), 0) != 0)
+                Log.Warning("the software rasteriser's threads could not be capped (setenv failed)");
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Log.Warning($"the software rasteriser's threads could not be capped: {e.Message}");
+        }
+    }
+
     /// <summary>Whether the window draws through a software rasteriser (asked of the driver once).</summary>
     bool SoftwareRasteriser()
     {

@@ -19,6 +19,11 @@ public sealed class DesktopOptions
     /// <summary>Save the window to this PNG at the end.</summary>
     public string? ScreenshotPath { get; init; }
     public InputScript? Script { get; init; }
+    /// <summary>
+    /// How many threads a software rasteriser may draw with (0: it draws on the calling thread), set before the window
+    /// opens; ignored by graphics cards, and left alone when LP_NUM_THREADS is set already.
+    /// </summary>
+    public int SoftwareRasteriserThreads { get; init; } = DesktopHost.DefaultRasteriserThreads;
 }
 
 /// <summary>
@@ -34,6 +39,7 @@ public sealed partial class DesktopHost
     readonly FontCache _fonts = new();
     readonly SmoothShapes _shapes = new();
     readonly Stack<Rectangle> _clips = new();
+    readonly FramePacing _pacing = new();
     int _ox, _oy, _vw, _vh;
     /// <summary>The scissor the frame's own clips stay inside (the view, or the rectangle being drawn again).</summary>
     Rectangle _baseClip;
@@ -50,6 +56,7 @@ public sealed partial class DesktopHost
     public int Run(Action boot)
     {
         SetTraceLogLevel(TraceLogLevel.Error);
+        CapRasteriserThreads(_options.SoftwareRasteriserThreads);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         InitWindow(_options.Width, _options.Height, _options.Title);
         if (!IsWindowReady())
@@ -98,7 +105,9 @@ public sealed partial class DesktopHost
             if (nowFocused != focused) { focused = nowFocused; Runtime.SetFocus(focused); }
 
             var input = script != null && !script.Finished ? script.Next(ToEngine) : ReadInput();
-            Runtime.Frame(GetFrameTime(), GetTime(), input);
+            float dt = GetFrameTime();
+            if (frame > 0) _pacing.Add(dt);
+            Runtime.Frame(dt, GetTime(), input);
 
             BeginDrawing();
             DrawFrame(Runtime.Render.Frame, Runtime.Render.ClearColor);
@@ -116,6 +125,7 @@ public sealed partial class DesktopHost
         }
         if (_options.Frames == 0 && _options.ScreenshotPath != null)
             Log.Info("the window was closed before the screenshot could be taken");
+        _pacing.Report();
         return 0;
     }
 
@@ -328,5 +338,46 @@ public sealed partial class DesktopHost
             System.Diagnostics.Process.Start(psi);
         }
         catch (Exception e) { Log.Warning($"could not open the browser: {e.Message}"); }
+    }
+}
+
+/// <summary>
+/// How long the frames took from one to the next (the window waits out the rest of each 1/60 s), kept as a count per
+/// tenth of a millisecond and logged at the end: the benchmarks read from it whether 60 frames a second held.
+/// </summary>
+internal sealed class FramePacing
+{
+    const int Buckets = 2000; // up to 200 ms; longer ones count in the last
+    /// <summary>A frame counts as late past this: it missed its turn of the display.</summary>
+    const float LateMs = 20f;
+    readonly int[] _counts = new int[Buckets];
+    int _frames, _late;
+    float _slowest;
+
+    public void Add(float seconds)
+    {
+        float ms = seconds * 1000;
+        if (!float.IsFinite(ms) || ms < 0) return;
+        _counts[Math.Min(Buckets - 1, (int)(ms * 10))]++;
+        _frames++;
+        if (ms > LateMs) _late++;
+        _slowest = MathF.Max(_slowest, ms);
+    }
+
+    /// <summary>Milliseconds at or below which the given share of frames came.</summary>
+    float Percentile(float share)
+    {
+        int want = (int)MathF.Ceiling(share * _frames), seen = 0;
+        for (int i = 0; i < Buckets; i++)
+            if ((seen += _counts[i]) >= want) return (i + 0.5f) / 10;
+        return Buckets / 10f;
+    }
+
+    public void Report()
+    {
+        if (_frames == 0) return;
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        Engine.Core.Log.Info(string.Format(c, "frame pacing: {0} frames, median {1:0.0} ms, 99th percentile {2:0.0} ms, slowest {3:0.0} ms, {4} over {5:0} ms",
+            _frames, Percentile(0.5f), Percentile(0.99f), _slowest, _late, LateMs));
     }
 }

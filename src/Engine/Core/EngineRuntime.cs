@@ -39,9 +39,14 @@ public sealed class EngineRuntime
     public static EngineRuntime Require() => Current ?? throw new InvalidOperationException("no engine runtime is running");
 
     readonly List<Behaviour> _behaviours = new();
+    // the behaviours that have each step, in registration order: a sweep visits only these
+    readonly List<Behaviour> _updaters = new(), _lateUpdaters = new(), _fixedUpdaters = new();
     readonly List<Behaviour> _startQueue = new();
     readonly List<EngineObject> _destroyQueue = new();
     readonly List<IFrameSystem> _systems = new();
+    // the systems as the frame ticks them; copied again only after a change, so one may add or remove during a tick
+    IFrameSystem[] _systemsTicked = [];
+    bool _systemsChanged;
     readonly List<IModalLayer> _modals = new();
     readonly Dictionary<Type, object> _services = new();
     int _order;
@@ -93,8 +98,14 @@ public sealed class EngineRuntime
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
-    public void AddSystem(IFrameSystem system) { if (!_systems.Contains(system)) _systems.Add(system); }
-    public void RemoveSystem(IFrameSystem system) => _systems.Remove(system);
+    public void AddSystem(IFrameSystem system)
+    {
+        if (_systems.Contains(system)) return;
+        _systems.Add(system);
+        _systemsChanged = true;
+    }
+
+    public void RemoveSystem(IFrameSystem system) { if (_systems.Remove(system)) _systemsChanged = true; }
 
     public void AddModalLayer(IModalLayer layer) { if (!_modals.Contains(layer)) _modals.Add(layer); }
     public void RemoveModalLayer(IModalLayer layer) => _modals.Remove(layer);
@@ -115,6 +126,9 @@ public sealed class EngineRuntime
     {
         b.order = _order++;
         _behaviours.Add(b);
+        if (b.HasUpdate) _updaters.Add(b);
+        if (b.HasLateUpdate) _lateUpdaters.Add(b);
+        if (b.HasFixedUpdate) _fixedUpdaters.Add(b);
     }
 
     internal void Unregister(Behaviour b) => _compact = true;
@@ -225,7 +239,8 @@ public sealed class EngineRuntime
         TaskWaits.Poll();
         Context.Pump();
         TimerSystem.Tick();
-        foreach (var s in _systems.ToArray())
+        if (_systemsChanged) { _systemsTicked = _systems.ToArray(); _systemsChanged = false; }
+        foreach (var s in _systemsTicked)
         {
             try { s.Tick(); }
             catch (Exception e) { Log.Error($"{s.GetType().Name} failed: {e}"); }
@@ -235,7 +250,14 @@ public sealed class EngineRuntime
         Render.Build();
         Routines.Resume(WaitKind.EndOfFrame);
         FlushDestroys();
-        if (_compact) { _behaviours.RemoveAll(b => b.IsDestroyed); _compact = false; }
+        if (_compact)
+        {
+            _behaviours.RemoveAll(IsDestroyed);
+            _updaters.RemoveAll(IsDestroyed);
+            _lateUpdaters.RemoveAll(IsDestroyed);
+            _fixedUpdaters.RemoveAll(IsDestroyed);
+            _compact = false;
+        }
     }
 
     void RunStarts()
@@ -246,15 +268,17 @@ public sealed class EngineRuntime
         foreach (var b in list) b.RunStart();
     }
 
+    static readonly Predicate<Behaviour> IsDestroyed = b => b.IsDestroyed;
+
     void Sweep(int which)
     {
-        int n = _behaviours.Count;
+        var list = which switch { 0 => _updaters, 1 => _lateUpdaters, _ => _fixedUpdaters };
+        // behaviours registered during the sweep wait for the next one (they have not started yet)
+        int n = list.Count;
         for (int i = 0; i < n; i++)
         {
-            var b = _behaviours[i];
+            var b = list[i];
             if (b.destroyed || !b.started || !b.enabledCalled) continue;
-            bool has = which switch { 0 => b.HasUpdate, 1 => b.HasLateUpdate, _ => b.HasFixedUpdate };
-            if (!has) continue;
             try
             {
                 switch (which)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Rendering;
 using Engine.Timing;
 
@@ -54,7 +55,10 @@ public static class FigurePainter
     {
         float h = MathF.Max(1e-4f, height * look.Scale);
         var p = new Pose(pose, look);
-        var m = Matrix3x2.CreateRotation(p.fall) * Matrix3x2.CreateTranslation(0, p.sink) * Matrix3x2.CreateScale(h) * figureToScreen;
+        // a figure only turns as it falls: standing, the turn (exactly none) is left out with its sine and cosine
+        var m = p.fall != 0
+            ? Matrix3x2.CreateRotation(p.fall) * Matrix3x2.CreateTranslation(0, p.sink) * Matrix3x2.CreateScale(h) * figureToScreen
+            : Matrix3x2.CreateTranslation(0, p.sink) * Matrix3x2.CreateScale(h) * figureToScreen;
         var pen = new Pen(list, m, tint.WithAlpha(tint.a * p.alpha), p.flash);
         if (look.Class == FigureClass.Statue) DrawStatue(ref pen, look, p);
         else DrawHumanoid(ref pen, look, p);
@@ -76,6 +80,7 @@ public static class FigurePainter
         {
             float u = Math.Clamp(fp.Phase, 0, 1);
             float ph = u * MathF.Tau;
+            float sinPh = MathF.Sin(ph); // asked for by most poses: worked out once
             this = default;
             alpha = 1;
             var w = look.Weapon;
@@ -83,20 +88,20 @@ public static class FigurePainter
             bool thrust = w is WeaponKind.Spear or WeaponKind.Staff;
             RestArms(w, out frontArm, out weapon);
             backArm = -0.25f;
-            wave = MathF.Sin(ph) * 0.03f;
+            wave = sinPh * 0.03f;
             switch (fp.Kind)
             {
                 case FigurePoseKind.Idle:
-                    dy = 0.012f * MathF.Sin(ph);
-                    frontArm += 0.05f * MathF.Sin(ph);
+                    dy = 0.012f * sinPh;
+                    frontArm += 0.05f * sinPh;
                     break;
                 case FigurePoseKind.Walk:
                 case FigurePoseKind.Run:
                     {
                         bool run = fp.Kind == FigurePoseKind.Run;
-                        float s = MathF.Sin(ph);
+                        float s = sinPh;
                         stride = (run ? 0.16f : 0.10f) * s;
-                        dy = (run ? 0.03f : 0.015f) * MathF.Abs(MathF.Sin(ph));
+                        dy = (run ? 0.03f : 0.015f) * MathF.Abs(sinPh);
                         lean = run ? -0.18f : -0.05f;
                         backArm = -0.2f + (run ? 0.6f : 0.35f) * s;
                         if (!ranged) frontArm -= (run ? 0.3f : 0.15f) * s;
@@ -128,7 +133,7 @@ public static class FigurePainter
                     }
                 case FigurePoseKind.Victory:
                     {
-                        float jump = MathF.Abs(MathF.Sin(ph));
+                        float jump = MathF.Abs(sinPh);
                         dy = 0.12f * jump;
                         frontArm = 2.7f;
                         backArm = -2.7f;
@@ -205,10 +210,18 @@ public static class FigurePainter
     static float Ease(float t) => t * t * (3 - 2 * t);
     static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
-    static Vector2 Dir(float radians) => new(MathF.Cos(radians), MathF.Sin(radians));
+    static Vector2 Dir(float radians)
+    {
+        var (sin, cos) = MathF.SinCos(radians);
+        return new Vector2(cos, sin);
+    }
 
     /// <summary>A hand at the end of an arm hanging from <paramref name="shoulder"/> and raised by <paramref name="angle"/>.</summary>
-    static Vector2 Hand(Vector2 shoulder, float angle, float length) => shoulder + new Vector2(MathF.Sin(angle), -MathF.Cos(angle)) * length;
+    static Vector2 Hand(Vector2 shoulder, float angle, float length)
+    {
+        var (sin, cos) = MathF.SinCos(angle);
+        return shoulder + new Vector2(sin, -cos) * length;
+    }
 
     // ---------------------------------------------------------------- pen
 
@@ -230,8 +243,10 @@ public static class FigurePainter
 
         public bool Visible => _tint.a > 0.003f;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         readonly Vector2 P(Vector2 v) => Vector2.Transform(v, _m);
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public Color Col(Color c, bool flash = true)
         {
             if (flash && _flash > 0) c = new Color(c.r + (1 - c.r) * _flash, c.g + (1 - c.g) * _flash, c.b + (1 - c.b) * _flash, c.a);
@@ -241,19 +256,23 @@ public static class FigurePainter
         public void Line(Vector2 a, Vector2 b, float thickness, Color c) =>
             _list.Line(P(a), P(b), MathF.Max(1f, thickness * _scale), Col(c));
 
+        // Small enough to be inlined where it is called; a turned figure's ellipses are polygons, drawn apart (a
+        // buffer on the stack would cost every call its clearing and its guard).
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Ellipse(Vector2 centre, float rx, float ry, Color c, bool flash = true)
         {
             var col = Col(c, flash);
-            if (_axisAligned)
-            {
-                _list.Ellipse(P(centre), new Vector2(MathF.Abs(_m.M11) * rx, MathF.Abs(_m.M22) * ry), col);
-                return;
-            }
-            Span<Vector2> pts = stackalloc Vector2[EllipseSteps];
+            if (_axisAligned) _list.Ellipse(P(centre), new Vector2(MathF.Abs(_m.M11) * rx, MathF.Abs(_m.M22) * ry), col);
+            else TurnedEllipse(centre, rx, ry, col);
+        }
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        readonly void TurnedEllipse(Vector2 centre, float rx, float ry, Color col)
+        {
+            var pts = _list.PolygonPoints(EllipseSteps, col);
             var unit = UnitCircle;
             for (int i = 0; i < pts.Length; i++)
                 pts[i] = P(centre + new Vector2(unit[i].X * rx, unit[i].Y * ry));
-            _list.Polygon(pts, col);
         }
 
         const int EllipseSteps = 12;
@@ -268,10 +287,26 @@ public static class FigurePainter
 
         public void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color col) => _list.Quad(P(a), P(b), P(c), P(d), Col(col));
 
-        public void Poly(scoped ReadOnlySpan<Vector2> points, Color col)
+        // Polygons of four to six corners, written straight into the list's points.
+        public void Poly(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color col)
         {
-            var buf = _list.PolygonPoints(points.Length, Col(col));
-            for (int i = 0; i < buf.Length; i++) buf[i] = P(points[i]);
+            var buf = _list.PolygonPoints(4, Col(col));
+            if (buf.Length < 4) return;
+            buf[0] = P(a); buf[1] = P(b); buf[2] = P(c); buf[3] = P(d);
+        }
+
+        public void Poly(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Vector2 e, Color col)
+        {
+            var buf = _list.PolygonPoints(5, Col(col));
+            if (buf.Length < 5) return;
+            buf[0] = P(a); buf[1] = P(b); buf[2] = P(c); buf[3] = P(d); buf[4] = P(e);
+        }
+
+        public void Poly(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Vector2 e, Vector2 f, Color col)
+        {
+            var buf = _list.PolygonPoints(6, Col(col));
+            if (buf.Length < 6) return;
+            buf[0] = P(a); buf[1] = P(b); buf[2] = P(c); buf[3] = P(d); buf[4] = P(e); buf[5] = P(f);
         }
 
         /// <summary>A helmet dome over a head of radius <paramref name="r"/>: half a turn above its middle.</summary>
@@ -320,7 +355,8 @@ public static class FigurePainter
             outline = FigurePalette.Outline;
             torsoW = boss ? 0.17f : 0.13f;
             hip = new Vector2(p.dx, HipY + p.dy);
-            cosL = MathF.Cos(p.lean); sinL = MathF.Sin(p.lean);
+            if (p.lean != 0) (sinL, cosL) = MathF.SinCos(p.lean);
+            else { sinL = 0; cosL = 1; }
         }
 
         /// <summary>A point of the upper body, leaning about the hip.</summary>
@@ -360,8 +396,7 @@ public static class FigurePainter
         // cape and back banner
         if (look.Cape is { } cape)
         {
-            Span<Vector2> c = stackalloc Vector2[] { b.B(0.04f, shoulderY + 0.02f), b.B(-torsoW - 0.02f, shoulderY), b.B(-torsoW - 0.12f - p.wave * 2, 0.2f), b.B(-0.02f, 0.24f) };
-            pen.Poly(c, cape);
+            pen.Poly(b.B(0.04f, shoulderY + 0.02f), b.B(-torsoW - 0.02f, shoulderY), b.B(-torsoW - 0.12f - p.wave * 2, 0.2f), b.B(-0.02f, 0.24f), cape);
         }
         if (look.Flag is { } flag)
         {
@@ -397,19 +432,14 @@ public static class FigurePainter
         float torsoW = b.torsoW;
         const float hipY = Body.HipY, shoulderY = Body.ShoulderY;
 
-        Span<Vector2> torso = stackalloc Vector2[]
-        {
-            b.B(-torsoW * 0.85f, hipY - 0.02f), b.B(torsoW * 0.85f, hipY - 0.02f), b.B(torsoW, shoulderY - 0.04f),
-            b.B(torsoW * 0.7f, shoulderY + 0.02f), b.B(-torsoW * 0.7f, shoulderY + 0.02f), b.B(-torsoW, shoulderY - 0.04f),
-        };
-        pen.Poly(torso, primary);
+        pen.Poly(b.B(-torsoW * 0.85f, hipY - 0.02f), b.B(torsoW * 0.85f, hipY - 0.02f), b.B(torsoW, shoulderY - 0.04f),
+            b.B(torsoW * 0.7f, shoulderY + 0.02f), b.B(-torsoW * 0.7f, shoulderY + 0.02f), b.B(-torsoW, shoulderY - 0.04f), primary);
         var beltColour = tier >= 1 ? metal : look.Accent;
         pen.Quad(b.B(-torsoW * 0.88f, hipY - 0.01f), b.B(torsoW * 0.88f, hipY - 0.01f), b.B(torsoW * 0.9f, hipY + 0.04f), b.B(-torsoW * 0.9f, hipY + 0.04f), beltColour);
         if (tier >= 1) pen.Circle(b.B(0.01f, hipY + 0.015f), 0.022f, look.Accent);
         if (tier >= 3)
         {
-            Span<Vector2> plate = stackalloc Vector2[] { b.B(-torsoW * 0.6f, hipY + 0.07f), b.B(torsoW * 0.6f, hipY + 0.07f), b.B(torsoW * 0.75f, shoulderY - 0.04f), b.B(-torsoW * 0.75f, shoulderY - 0.04f) };
-            pen.Poly(plate, metal);
+            pen.Poly(b.B(-torsoW * 0.6f, hipY + 0.07f), b.B(torsoW * 0.6f, hipY + 0.07f), b.B(torsoW * 0.75f, shoulderY - 0.04f), b.B(-torsoW * 0.75f, shoulderY - 0.04f), metal);
             pen.Line(b.B(-torsoW * 0.7f, shoulderY - 0.05f), b.B(torsoW * 0.7f, shoulderY - 0.05f), 0.02f, tier >= 4 ? FigurePalette.Gold : look.Accent);
         }
         else
@@ -514,8 +544,7 @@ public static class FigurePainter
 
     static void DrawHood(ref Pen pen, Vector2 head, float r, Color colour)
     {
-        Span<Vector2> hood = stackalloc Vector2[] { head + new Vector2(-r * 1.15f, -r * 0.2f), head + new Vector2(-r * 0.6f, r * 1.15f), head + new Vector2(r * 0.5f, r * 1.1f), head + new Vector2(r * 0.9f, r * 0.35f), head + new Vector2(-r * 0.4f, -r * 0.6f) };
-        pen.Poly(hood, colour);
+        pen.Poly(head + new Vector2(-r * 1.15f, -r * 0.2f), head + new Vector2(-r * 0.6f, r * 1.15f), head + new Vector2(r * 0.5f, r * 1.1f), head + new Vector2(r * 0.9f, r * 0.35f), head + new Vector2(-r * 0.4f, -r * 0.6f), colour);
     }
 
     const int DomeSteps = 7;
@@ -552,8 +581,7 @@ public static class FigurePainter
                 pen.Line(hand - d * 0.08f, hand + d * 0.42f * k, 0.035f, FigurePalette.Wood);
                 {
                     var top = hand + d * 0.38f * k;
-                    Span<Vector2> headPts = stackalloc Vector2[] { top - n * 0.02f, top + d * 0.06f * k - n * 0.02f, top + d * 0.1f * k - n * 0.16f * k, top - d * 0.08f * k - n * 0.16f * k };
-                    pen.Poly(headPts, boss ? FigurePalette.Darken(blade, 0.7f) : blade);
+                    pen.Poly(top - n * 0.02f, top + d * 0.06f * k - n * 0.02f, top + d * 0.1f * k - n * 0.16f * k, top - d * 0.08f * k - n * 0.16f * k, boss ? FigurePalette.Darken(blade, 0.7f) : blade);
                 }
                 break;
             case WeaponKind.Spear:

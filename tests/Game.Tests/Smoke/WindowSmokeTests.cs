@@ -123,6 +123,30 @@ public class WindowSmokeTests
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 
+    [Theory]
+    [InlineData("battle", "")]
+    [InlineData("rewards", "")]   // the lottery over the daily reward and the gift board, which animate under it
+    [InlineData("rewards", "F4")] // the lucky wheel on top of them
+    [InlineData("rewards", "F7")] // the shop's ad store
+    public void Places_drawn_from_an_opaque_cover_up_match_the_whole_frame_on_the_battle_and_the_reward_pages(string page, string key)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "mergeholt-cover-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            // panels opening and settling, figures fighting: each time after frames that drew only what changed,
+            // most of it from a panel's body or the background up rather than from the clear colour
+            var script = Path.Combine(dir, "script.txt");
+            File.WriteAllText(script, $"wait 40\n{(key.Length > 0 ? $"key {key}\n" : "")}wait 8\ncheck-frame\nwait 20\ncheck-frame\nwait 45\ncheck-frame\nquit\n");
+            var (code, output) = RunDesktop("--data", dir, "--gallery", page, "--script", script);
+            Assert.True(code == 0, $"exit code {code}: {output}");
+            var checks = output.Split('\n').Where(l => l.Contains("frame check: ")).ToList();
+            Assert.True(checks.Count == 3, "the frame checks did not run: " + output);
+            foreach (var line in checks) Assert.Contains("frame check: 0 of ", line);
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
     [Fact]
     public void Unknown_option_prints_usage_and_exits_with_status_2()
     {
