@@ -54,6 +54,26 @@ public sealed class StorageTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0b110_100_100)] // 0644, as a copy or an older build may leave it
+    [InlineData(0b110_110_110)] // 0666
+    public void A_file_others_may_read_is_made_the_owners_only_and_kept(int mode)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string id = _h.Login("device-modes").AccountId;
+        _h.Backend.Dispose();
+        File.SetUnixFileMode(DbPath, (UnixFileMode)mode);
+
+        _h.Reopen();
+        Assert.Equal(id, _h.Login("device-modes").AccountId); // the same file, not a fresh one
+        Assert.Empty(Directory.GetFiles(_h.Folder, "backend.db.*-*"));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(DbPath));
+        // SQLite gives the journal the database file's mode, so the file is made private before it is opened.
+        foreach (string companion in new[] { "-wal", "-shm" })
+            if (File.Exists(DbPath + companion))
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(DbPath + companion));
+    }
+
+    [Theory]
     [InlineData("PRAGMA application_id = 1234; CREATE TABLE t (x);", "backend.db.foreign-*")]
     [InlineData("PRAGMA application_id = 1296515659; PRAGMA user_version = 99; CREATE TABLE meta (key, value);", "backend.db.foreign-*")]
     [InlineData("PRAGMA application_id = 1296515659; PRAGMA user_version = 1; CREATE TABLE accounts (id);", "backend.db.damaged-*")]

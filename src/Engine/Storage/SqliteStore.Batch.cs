@@ -231,28 +231,4 @@ public sealed partial class SqliteStore
         }
         return true;
     }
-
-    // ---------- the file ----------
-
-    /// <summary>
-    /// Makes sure the save file exists and only its owner may read it, before SQLite opens it (SQLite gives its
-    /// journal files the mode of the database file). True when a save file was there and held no bytes.
-    /// </summary>
-    static bool PrepareFile(string path)
-    {
-        var info = new FileInfo(path);
-        bool existedEmpty = info.Exists && info.Length == 0;
-        if (!info.Exists && !OperatingSystem.IsWindows())
-        {
-            using var _ = new FileStream(path, new FileStreamOptions
-            {
-                Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = PrivateFiles.FileMode,
-            });
-        }
-        PrivateFiles.MakeFilePrivate(path);
-        PrivateFiles.MakeJournalPrivate(path);
-        return existedEmpty;
-    }
-
-    static long TableCount(SqliteConnection connection) => Scalar<long>(connection, "SELECT count(*) FROM sqlite_schema");
 }

@@ -69,6 +69,19 @@ public sealed partial class SqliteStore : IPreferenceStore, ISaveFile, ICheckpoi
         LoadCache();
     }
 
+    static readonly SqliteFileGuard Guard = new()
+    {
+        ApplicationId = ApplicationId,
+        SchemaVersion = SchemaVersion,
+        Tables = ExpectedTables,
+        Tag = "[storage]",
+        Subject = "the save file",
+        Loss = "progress will not be kept after this session",
+        ForeignProblem = (appId, objects) => $"the save file is another application's database (application id 0x{appId:X8}, {objects} schema objects)",
+        ColumnsProblem = (table, columns) => $"the save file's table '{table}' has columns ({columns})",
+        FreshFile = path => $"a fresh save at {path}",
+    };
+
     /// <summary>
     /// Opens (or creates) the store in <paramref name="dataFolder"/>, creating the folder when missing. A damaged
     /// file, or a database that is not ours, is renamed aside with a timestamp and a fresh one is started. When no
@@ -82,141 +95,27 @@ public sealed partial class SqliteStore : IPreferenceStore, ISaveFile, ICheckpoi
         if (Path.GetFileName(fileName) != fileName || fileName is "." or "..")
             throw new ArgumentException("The file name must be a plain name without folders.", nameof(fileName));
 
-        string path;
-        try
-        {
-            string folder = Path.GetFullPath(dataFolder);
-            PrivateFiles.CreateFolder(folder);
-            path = Path.Combine(folder, fileName);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            Log.Error($"[storage] cannot use the data folder {dataFolder}: {e.Message}; progress will not be kept after this session");
-            return OpenInMemory();
-        }
-
+        string? path = Guard.PathIn(dataFolder, fileName);
+        if (path == null) return OpenInMemory();
         PrivateFiles.MakeFolderPrivate(Path.GetDirectoryName(path)!);
-        for (int attempt = 0; attempt < 2; attempt++)
+        return Guard.Open(path, (connection, wasEmpty) =>
         {
-            var (store, problem, label) = TryOpenFile(path);
-            if (store != null) return store;
-            if (label == null)
-            {
-                Log.Error($"[storage] cannot open {path}: {problem}; progress will not be kept after this session");
-                return OpenInMemory();
-            }
-            if (!MoveAside(path, label, problem!)) return OpenInMemory();
-        }
-        Log.Error($"[storage] a fresh save at {path} could not be started; progress will not be kept after this session");
-        return OpenInMemory();
-    }
-
-    /// <summary>A store that lives in memory only, with the same SQL path as the file store.</summary>
-    internal static SqliteStore OpenInMemory()
-    {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = ":memory:", Pooling = false }.ToString());
-        connection.Open();
-        InitialiseSchema(connection, null);
-        return new SqliteStore(connection, null);
-    }
-
-    /// <summary>Opens a file; on failure says why and, for a file that must be moved aside, under which label.</summary>
-    static (SqliteStore? Store, string? Problem, string? AsideLabel) TryOpenFile(string path)
-    {
-        SqliteConnection? connection = null;
-        try
-        {
-            bool wasEmpty = PrepareFile(path);
-            connection = new SqliteConnection(new SqliteConnectionStringBuilder
-            {
-                DataSource = path,
-                Mode = SqliteOpenMode.ReadWriteCreate,
-                Pooling = false,
-            }.ToString());
-            connection.Open();
-
-            var verdict = Inspect(connection);
-            if (verdict != null)
-            {
-                connection.Dispose();
-                return (null, verdict.Value.Problem, verdict.Value.Label);
-            }
-
             if (wasEmpty && TableCount(connection) == 0)
                 Log.Warning($"[storage] the save file {path} is empty (0 bytes); starting a fresh save");
             InitialiseSchema(connection, path);
             PrivateFiles.MakeJournalPrivate(path);
             var store = new SqliteStore(connection, path);
             Log.Info($"[storage] opened {path} ({store._cache.PrefCount} preferences, {store._cache.SaveCount} saved values)");
-            return (store, null, null);
-        }
-        catch (SqliteException e)
-        {
-            connection?.Dispose();
-            int code = e.SqliteErrorCode & 0xFF;
-            // Only a file SQLite itself calls damaged is moved aside; a locked, unreadable or full disk is not the file's fault.
-            return code is SQLITE_CORRUPT or SQLITE_NOTADB
-                ? (null, $"the save file is damaged ({e.Message})", "damaged")
-                : (null, e.Message, null);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            connection?.Dispose();
-            return (null, e.Message, null);
-        }
+            return store;
+        }) ?? OpenInMemory();
     }
 
-    const int SQLITE_CORRUPT = 11;
-    const int SQLITE_NOTADB = 26;
-
-    /// <summary>Null when the file is ours (or new and empty) and intact; otherwise the problem and the label to move it aside under.</summary>
-    static (string Problem, string Label)? Inspect(SqliteConnection connection)
+    /// <summary>A store that lives in memory only, with the same SQL path as the file store.</summary>
+    internal static SqliteStore OpenInMemory()
     {
-        long appId = Scalar<long>(connection, "PRAGMA application_id");
-        long version = Scalar<long>(connection, "PRAGMA user_version");
-
-        var objects = new List<(string Type, string Name)>();
-        using (var cmd = connection.CreateCommand())
-        {
-            cmd.CommandText = "SELECT type, name FROM sqlite_schema";
-            using var reader = cmd.ExecuteReader();
-            while (reader.Read()) objects.Add((reader.GetValue(0) as string ?? "?", reader.GetValue(1) as string ?? "?"));
-        }
-
-        if (appId == 0 && version == 0 && objects.Count == 0) return null; // a new, empty file
-        if (appId != ApplicationId)
-            return ($"the save file is another application's database (application id 0x{appId:X8}, {objects.Count} schema objects)", "foreign");
-        if (version > SchemaVersion)
-            return ($"the save file was written by a newer version (schema {version}, this version reads {SchemaVersion})", "foreign");
-
-        var problems = new List<string>();
-        using (var cmd = connection.CreateCommand())
-        {
-            cmd.CommandText = "PRAGMA integrity_check";
-            using var reader = cmd.ExecuteReader();
-            while (reader.Read() && problems.Count < 5)
-            {
-                string line = reader.GetValue(0) as string ?? "?";
-                if (line != "ok") problems.Add(line);
-            }
-        }
-        if (problems.Count > 0)
-            return ($"the save file failed its integrity check ({string.Join("; ", problems)})", "damaged");
-
-        foreach (var (type, name) in objects)
-        {
-            if (type != "table" || !ExpectedTables.TryGetValue(name, out var expected))
-                return ($"the save file holds an unexpected {type} '{name}'", "damaged");
-            var columns = new List<string>();
-            using var cmd = connection.CreateCommand();
-            cmd.CommandText = "SELECT name FROM pragma_table_info($table)";
-            cmd.Parameters.AddWithValue("$table", name);
-            using var reader = cmd.ExecuteReader();
-            while (reader.Read()) columns.Add(reader.GetValue(0) as string ?? "?");
-            if (!columns.SequenceEqual(expected))
-                return ($"the save file's table '{name}' has columns ({string.Join(", ", columns)})", "damaged");
-        }
-        return null;
+        var connection = SqliteFileGuard.OpenInMemory();
+        InitialiseSchema(connection, null);
+        return new SqliteStore(connection, null);
     }
 
     static void InitialiseSchema(SqliteConnection connection, string? path)
@@ -235,9 +134,7 @@ public sealed partial class SqliteStore : IPreferenceStore, ISaveFile, ICheckpoi
         using (var cmd = connection.CreateCommand())
         {
             cmd.Transaction = tx;
-            cmd.CommandText = SchemaSql
-                + $"PRAGMA application_id = {ApplicationId.ToString(CultureInfo.InvariantCulture)};"
-                + $"PRAGMA user_version = {SchemaVersion.ToString(CultureInfo.InvariantCulture)};";
+            cmd.CommandText = SchemaSql + Guard.StampSql;
             cmd.ExecuteNonQuery();
         }
         tx.Commit();
@@ -269,33 +166,6 @@ public sealed partial class SqliteStore : IPreferenceStore, ISaveFile, ICheckpoi
                 if (json is string j) _cache.SetJson(k, j);
                 else Log.Warning($"[storage] skipped saved value '{k}': it is not text");
             }
-        }
-    }
-
-    /// <summary>
-    /// Renames a database file and its journal companions aside as "{path}.{label}-{time}" with a log line. False
-    /// (logged) when that is impossible. Other databases of the data folder (the embedded backend's) use it too.
-    /// </summary>
-    public static bool MoveAside(string path, string label, string problem)
-    {
-        try
-        {
-            string stamp = DateTime.Now.ToString("yyyyMMdd'T'HHmmss", CultureInfo.InvariantCulture);
-            string target = $"{path}.{label}-{stamp}";
-            for (int n = 1; File.Exists(target) || File.Exists(target + "-wal"); n++) target = $"{path}.{label}-{stamp}-{n}";
-
-            File.Move(path, target);
-            // A journal left behind would be replayed into the fresh database, so it travels with its file.
-            foreach (var suffix in new[] { "-wal", "-shm", "-journal" })
-                if (File.Exists(path + suffix)) File.Move(path + suffix, target + suffix);
-
-            Log.Warning($"[storage] {problem}; moved it aside to {target} and started a fresh save");
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"[storage] {problem}, and it could not be moved aside ({e.Message}); progress will not be kept after this session");
-            return false;
         }
     }
 
@@ -529,6 +399,8 @@ public sealed partial class SqliteStore : IPreferenceStore, ISaveFile, ICheckpoi
         cmd.Prepare();
         return cmd;
     }
+
+    static long TableCount(SqliteConnection connection) => Scalar<long>(connection, "SELECT count(*) FROM sqlite_schema");
 
     static T Scalar<T>(SqliteConnection connection, string sql)
     {

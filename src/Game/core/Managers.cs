@@ -6,18 +6,34 @@ namespace Game;
 /// The persistent root of the first scene: it keeps itself, and everything under it, across scene loads.
 /// A later copy is destroyed at once, before its other components wake.
 /// </summary>
-public sealed class Managers : Behaviour
-{
-    public static Managers? Instance { get; private set; }
+public sealed class Managers : PersistentManager<Managers>;
 
-    protected override void Awake()
+/// <summary>
+/// A manager kept across scene loads, one of its kind: the first instance registers itself and keeps its object;
+/// a later copy's object is destroyed at once, before that object's other components wake.
+/// </summary>
+public abstract class PersistentManager<T> : Behaviour where T : PersistentManager<T>
+{
+    public static T? Instance { get; private set; }
+
+    protected sealed override void Awake()
     {
         if (Instance != null && !ReferenceEquals(Instance, this))
         {
             DestroyImmediate(gameObject);
             return;
         }
-        Instance = this;
+        Instance = (T)this;
         DontDestroyOnLoad(gameObject);
+        OnRegistered();
+    }
+
+    /// <summary>The kept instance's own start-up, run in its Awake once it is registered.</summary>
+    protected virtual void OnRegistered() { }
+
+    /// <summary>Forgets the instance when it is this one.</summary>
+    protected void Unregister()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
     }
 }

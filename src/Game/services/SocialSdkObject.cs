@@ -3,19 +3,10 @@ using Engine.Core;
 namespace Game;
 
 /// <summary>Starts the social service once per run and tells it the app was activated; it has no other work.</summary>
-public sealed class SocialSdkObject : Behaviour
+public sealed class SocialSdkObject : PersistentManager<SocialSdkObject>
 {
-    public static SocialSdkObject? Instance { get; private set; }
-
-    protected override void Awake()
+    protected override void OnRegistered()
     {
-        if (Instance != null && !ReferenceEquals(Instance, this))
-        {
-            DestroyImmediate(gameObject);
-            return;
-        }
-        Instance = this;
-        DontDestroyOnLoad(gameObject);
         var sdk = GameServices.Social;
         if (sdk == null) return;
         try
@@ -30,10 +21,7 @@ public sealed class SocialSdkObject : Behaviour
         catch (Exception e) { Log.Error($"social: start failed: {e.GetType().Name}: {e.Message}"); }
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
-    }
+    protected override void OnDestroy() => Unregister();
 
     static void OnHideApp(bool isGameShown) { }
 }

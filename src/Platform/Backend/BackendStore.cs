@@ -62,6 +62,22 @@ internal sealed class BackendStore : IDisposable
         FilePath = filePath;
     }
 
+    static readonly SqliteFileGuard Guard = new()
+    {
+        ApplicationId = ApplicationId,
+        SchemaVersion = SchemaVersion,
+        Tables = ExpectedTables,
+        // Its tables keep a rowid, so their primary and unique keys come with SQLite's own indexes.
+        AllowsKeyIndexes = true,
+        QuickCheck = true,
+        Tag = "[backend]",
+        Subject = FileName,
+        Loss = "the backend keeps nothing after this session",
+        ForeignProblem = (appId, _) => $"{FileName} is another application's database (application id 0x{appId:X8})",
+        ColumnsProblem = (table, columns) => $"{FileName} has a table '{table}' with the columns ({columns})",
+        FreshFile = path => $"a fresh {path}",
+    };
+
     /// <summary>
     /// Opens backend.db in the folder (created 0700 when missing), or a store in memory when the folder is null or
     /// no file can be used. Never throws for reasons of the file's state.
@@ -69,124 +85,22 @@ internal sealed class BackendStore : IDisposable
     public static BackendStore Open(string? dataFolder)
     {
         if (string.IsNullOrWhiteSpace(dataFolder)) return OpenInMemory();
-        string path;
-        try
+        string? path = Guard.PathIn(dataFolder, FileName);
+        if (path == null) return OpenInMemory();
+        return Guard.Open(path, (connection, _) =>
         {
-            string folder = Path.GetFullPath(dataFolder);
-            PrivateFiles.CreateFolder(folder);
-            path = Path.Combine(folder, FileName);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            Log.Error($"[backend] cannot use the data folder {dataFolder}: {e.Message}; the backend keeps nothing after this session");
-            return OpenInMemory();
-        }
-
-        for (int attempt = 0; attempt < 2; attempt++)
-        {
-            var (store, problem, label) = TryOpenFile(path);
-            if (store != null) return store;
-            if (label == null)
-            {
-                Log.Error($"[backend] cannot open {path}: {problem}; the backend keeps nothing after this session");
-                return OpenInMemory();
-            }
-            if (!SqliteStore.MoveAside(path, label, problem!)) return OpenInMemory();
-        }
-        Log.Error($"[backend] a fresh {path} could not be started; the backend keeps nothing after this session");
-        return OpenInMemory();
+            Initialise(connection, path);
+            PrivateFiles.MakeJournalPrivate(path);
+            Log.Info($"[backend] opened {path}");
+            return new BackendStore(connection, path);
+        }) ?? OpenInMemory();
     }
 
     static BackendStore OpenInMemory()
     {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = ":memory:", Pooling = false }.ToString());
-        connection.Open();
+        var connection = SqliteFileGuard.OpenInMemory();
         Initialise(connection, null);
         return new BackendStore(connection, null);
-    }
-
-    static (BackendStore? Store, string? Problem, string? AsideLabel) TryOpenFile(string path)
-    {
-        SqliteConnection? connection = null;
-        try
-        {
-            if (!File.Exists(path) && !OperatingSystem.IsWindows())
-            {
-                using var _ = new FileStream(path, new FileStreamOptions
-                {
-                    Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = PrivateFiles.FileMode,
-                });
-            }
-            PrivateFiles.MakeFilePrivate(path);
-            PrivateFiles.MakeJournalPrivate(path);
-            connection = new SqliteConnection(new SqliteConnectionStringBuilder
-            {
-                DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false,
-            }.ToString());
-            connection.Open();
-            if (Inspect(connection) is { } verdict)
-            {
-                connection.Dispose();
-                return (null, $"{FileName} {verdict.Problem}", verdict.Label);
-            }
-            Initialise(connection, path);
-            PrivateFiles.MakeJournalPrivate(path);
-            Log.Info($"[backend] opened {path}");
-            return (new BackendStore(connection, path), null, null);
-        }
-        catch (SqliteException e)
-        {
-            connection?.Dispose();
-            int code = e.SqliteErrorCode & 0xFF;
-            // Only a file SQLite itself calls damaged is moved aside; a locked, unreadable or full disk is not the file's fault.
-            return code is 11 or 26 ? (null, $"{FileName} is damaged ({e.Message})", "damaged") : (null, e.Message, null);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            connection?.Dispose();
-            return (null, e.Message, null);
-        }
-    }
-
-    /// <summary>Null when the file is ours (or new and empty) and intact; else the problem and the label to move it aside under.</summary>
-    static (string Problem, string Label)? Inspect(SqliteConnection connection)
-    {
-        long appId = Scalar(connection, "PRAGMA application_id");
-        long version = Scalar(connection, "PRAGMA user_version");
-        var objects = new List<(string Type, string Name)>();
-        using (var cmd = connection.CreateCommand())
-        {
-            cmd.CommandText = "SELECT type, name FROM sqlite_schema";
-            using var reader = cmd.ExecuteReader();
-            while (reader.Read()) objects.Add((reader.GetValue(0) as string ?? "?", reader.GetValue(1) as string ?? "?"));
-        }
-        if (appId == 0 && version == 0 && objects.Count == 0) return null;
-        if (appId != ApplicationId)
-            return ($"is another application's database (application id 0x{appId:X8})", "foreign");
-        if (version > SchemaVersion)
-            return ($"was written by a newer version (schema {version}, this version reads {SchemaVersion})", "foreign");
-        using (var cmd = connection.CreateCommand())
-        {
-            cmd.CommandText = "PRAGMA quick_check";
-            string first = cmd.ExecuteScalar() as string ?? "?";
-            if (first != "ok") return ($"failed its integrity check ({first})", "damaged");
-        }
-        foreach (var (type, name) in objects)
-        {
-            // SQLite's own indexes of the primary and unique keys are part of the schema.
-            if (type == "index" && name.StartsWith("sqlite_autoindex_", StringComparison.Ordinal)) continue;
-            if (type != "table" || !ExpectedTables.TryGetValue(name, out var expected))
-                return ($"holds an unexpected {type} '{name}'", "damaged");
-            var columns = new List<string>();
-            using var cmd = connection.CreateCommand();
-            cmd.CommandText = "SELECT name FROM pragma_table_info($table)";
-            cmd.Parameters.AddWithValue("$table", name);
-            using var reader = cmd.ExecuteReader();
-            while (reader.Read()) columns.Add(reader.GetValue(0) as string ?? "?");
-            if (!columns.SequenceEqual(expected))
-                return ($"has a table '{name}' with the columns ({string.Join(", ", columns)})", "damaged");
-        }
-        return null;
     }
 
     static void Initialise(SqliteConnection connection, string? path)
@@ -201,9 +115,7 @@ internal sealed class BackendStore : IDisposable
         using (var cmd = connection.CreateCommand())
         {
             cmd.Transaction = tx;
-            cmd.CommandText = SchemaSql
-                + $"PRAGMA application_id = {ApplicationId.ToString(CultureInfo.InvariantCulture)};"
-                + $"PRAGMA user_version = {SchemaVersion.ToString(CultureInfo.InvariantCulture)};";
+            cmd.CommandText = SchemaSql + Guard.StampSql;
             cmd.ExecuteNonQuery();
         }
         using (var cmd = connection.CreateCommand())
@@ -214,13 +126,6 @@ internal sealed class BackendStore : IDisposable
             cmd.ExecuteNonQuery();
         }
         tx.Commit();
-    }
-
-    static long Scalar(SqliteConnection connection, string sql)
-    {
-        using var cmd = connection.CreateCommand();
-        cmd.CommandText = sql;
-        return Convert.ToInt64(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
     // ---------- statements ----------

@@ -94,23 +94,7 @@ public sealed class SqliteStoreFileTests : IDisposable
                 }
                 break;
         }
-        byte[] original = File.ReadAllBytes(DbPath);
-        using var log = new LogWatch(DbPath);
-
-        using (var store = SqliteStore.Open(_folder.Path))
-        {
-            Assert.True(store.IsPersistent);
-            Assert.False(store.HasKey("key-1"));
-            store.SetInt("fresh", 1);
-        }
-
-        string aside = Assert.Single(AsideFiles("damaged"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
-        Assert.Equal(original, File.ReadAllBytes(aside));
-        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(aside, StringComparison.Ordinal));
-
-        using var reopened = SqliteStore.Open(_folder.Path);
-        Assert.Equal(1, reopened.GetInt("fresh"));
-        Assert.Equal("ok", RawDb.IntegrityCheck(DbPath));
+        OpensAFreshSaveAndMovesTheFileAside("damaged", oldKey: "key-1");
     }
 
     public static TheoryData<string> Foreign => new() { "another program's tables", "another application id", "a newer schema" };
@@ -131,21 +115,32 @@ public sealed class SqliteStoreFileTests : IDisposable
                 RawDb.Exec(DbPath, $"PRAGMA user_version = {SqliteStore.SchemaVersion + 1}");
                 break;
         }
+        OpensAFreshSaveAndMovesTheFileAside("foreign", oldKey: "level");
+    }
+
+    /// <summary>
+    /// Opens the store over the file as it lies now: the file goes aside whole under the label (its journal with it),
+    /// a warning names where, and a fresh save that holds nothing of the old one takes its place and keeps what is written.
+    /// </summary>
+    void OpensAFreshSaveAndMovesTheFileAside(string label, string oldKey)
+    {
         byte[] original = File.ReadAllBytes(DbPath);
         using var log = new LogWatch(DbPath);
 
         using (var store = SqliteStore.Open(_folder.Path))
         {
             Assert.True(store.IsPersistent);
-            Assert.False(store.HasKey("level"));
+            Assert.False(store.HasKey(oldKey));
             store.SetInt("fresh", 1);
         }
 
-        string aside = Assert.Single(AsideFiles("foreign"));
+        string aside = Assert.Single(AsideFiles(label), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
         Assert.Equal(original, File.ReadAllBytes(aside));
-        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(aside, StringComparison.Ordinal));
+
         using var reopened = SqliteStore.Open(_folder.Path);
         Assert.Equal(1, reopened.GetInt("fresh"));
+        Assert.Equal("ok", RawDb.IntegrityCheck(DbPath));
     }
 
     [Fact]

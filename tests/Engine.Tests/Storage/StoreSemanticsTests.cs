@@ -114,6 +114,24 @@ public sealed class StoreSemanticsTests : IDisposable
     }
 
     [Theory, MemberData(nameof(Stores))]
+    public void A_null_key_is_refused_by_every_call(string kind)
+    {
+        var (prefs, saves) = Create(kind);
+        string key = null!;
+        var calls = new (string Name, Action Call)[]
+        {
+            ("GetInt", () => prefs.GetInt(key)), ("SetInt", () => prefs.SetInt(key, 1)),
+            ("GetString", () => prefs.GetString(key)), ("SetString", () => prefs.SetString(key, "x")),
+            ("HasKey", () => prefs.HasKey(key)), ("KindOf", () => prefs.KindOf(key)), ("DeleteKey", () => prefs.DeleteKey(key)),
+            ("Save", () => saves.Save(key, "x", StorageTestJson.Default.String)),
+            ("Load", () => saves.Load(key, "", StorageTestJson.Default.String)),
+            ("Exists", () => saves.Exists(key)), ("Delete", () => saves.Delete(key)),
+        };
+
+        Assert.All(calls, c => Assert.Equal("key", Assert.Throws<ArgumentNullException>(c.Call).ParamName));
+    }
+
+    [Theory, MemberData(nameof(Stores))]
     public void Saved_values_round_trip_through_json_as_a_snapshot(string kind)
     {
         var (_, saves) = Create(kind);

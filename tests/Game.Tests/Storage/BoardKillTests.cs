@@ -14,27 +14,11 @@ namespace Game.Tests.Storage;
 /// left behind must open cleanly and hold a board that existed: the one after the last finished action, or the
 /// one the action under way was making, never a mix (no second hero, no troop lost or copied).
 /// </summary>
-public sealed class BoardKillTests : IDisposable
+public sealed class BoardKillTests(ITestOutputHelper output) : KillTestBase("kill", output)
 {
     const int Lanes = 4;
     const int RunsPerLane = 20;
     static readonly TimeSpan Budget = TimeSpan.FromSeconds(16);
-
-    readonly string _root = Path.Combine(Path.GetTempPath(), "mergeholt-tests", "kill-" + Guid.NewGuid().ToString("N"));
-    readonly ITestOutputHelper _output;
-
-    public BoardKillTests(ITestOutputHelper output)
-    {
-        _output = output;
-        Engine.Core.Log.ToConsole = false;
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_root, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
 
     /// <summary>The built board child, which the kill tests start and kill.</summary>
     internal static string ChildDll()
@@ -57,7 +41,7 @@ public sealed class BoardKillTests : IDisposable
 
         await Task.WhenAll(Enumerable.Range(0, Lanes).Select(lane => Task.Run(async () =>
         {
-            string folder = Path.Combine(_root, $"lane{lane}");
+            string folder = Path.Combine(Root, $"lane{lane}");
             var random = new Random(1000 + lane);
             State? saved = null;
             for (int run = 0; run < RunsPerLane && clock.Elapsed < Budget && failures.IsEmpty; run++)
@@ -84,7 +68,7 @@ public sealed class BoardKillTests : IDisposable
             }
         })));
 
-        _output.WriteLine($"{kills} kills in {clock.Elapsed.TotalSeconds:0.0} s; {changedByKilledAction} of them kept the action under way");
+        Output.WriteLine($"{kills} kills in {clock.Elapsed.TotalSeconds:0.0} s; {changedByKilledAction} of them kept the action under way");
         Assert.True(failures.IsEmpty, string.Join("\n\n", failures));
         Assert.True(kills >= 2 * Lanes, $"only {kills} kills ran in the time given");
     }
@@ -145,20 +129,10 @@ public sealed class BoardKillTests : IDisposable
     /// <summary>The save passes SQLite's own check, opens as ours and is read as a board; null when all is well.</summary>
     static string? OpenCleanly(string folder, out State? state)
     {
-        state = null;
-        string db = Path.Combine(folder, SqliteStore.DefaultFileName);
-        using (var raw = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = db, Pooling = false }.ToString()))
-        {
-            raw.Open();
-            using var cmd = raw.CreateCommand();
-            cmd.CommandText = "PRAGMA integrity_check";
-            if (cmd.ExecuteScalar() as string != "ok") return "the save failed its integrity check";
-        }
-        using var store = SqliteStore.Open(folder);
-        if (!store.IsPersistent) return "the save did not open as a file";
-        if (Directory.GetFiles(folder, SqliteStore.DefaultFileName + ".*-*").Length > 0) return "the save was moved aside as damaged";
-        state = State.Read(store);
-        return null;
+        State? read = null;
+        string? problem = OpenCleanly(folder, store => read = State.Read(store));
+        state = read;
+        return problem;
     }
 
     /// <summary>

@@ -15,7 +15,7 @@ namespace Game.Tests.Storage;
 /// mix; then the child plays the action again over that save, and the player must end with no more than one claim
 /// would have given (after a finished claim, no more than a second one gives).
 /// </summary>
-public sealed class ClaimKillTests : IDisposable
+public sealed class ClaimKillTests(ITestOutputHelper output) : KillTestBase("claims", output)
 {
     /// <summary>The child's name of each action and the table's.</summary>
     static readonly (string Id, string Name)[] Actions =
@@ -32,22 +32,6 @@ public sealed class ClaimKillTests : IDisposable
     static readonly TimeSpan ChildPatience = TimeSpan.FromSeconds(30);
     /// <summary>The child's own mark that its fresh save was given what the action needs.</summary>
     const string ReadyKey = "kill_test_ready";
-
-    readonly string _root = Path.Combine(Path.GetTempPath(), "mergeholt-tests", "claims-" + Guid.NewGuid().ToString("N"));
-    readonly ITestOutputHelper _output;
-
-    public ClaimKillTests(ITestOutputHelper output)
-    {
-        _output = output;
-        Engine.Core.Log.ToConsole = false;
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_root, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
 
     sealed record Row(string Name, int Kills, int Torn, int PaidTwice, List<string> Problems);
 
@@ -69,7 +53,7 @@ public sealed class ClaimKillTests : IDisposable
         foreach (var r in rows) table.AppendLine(string.Create(CultureInfo.InvariantCulture, $"{r.Name,-20} {r.Kills,6} {r.Torn,6} {r.PaidTwice,11}"));
         table.AppendLine(string.Create(CultureInfo.InvariantCulture,
             $"{"all",-20} {rows.Sum(r => r.Kills),6} {rows.Sum(r => r.Torn),6} {rows.Sum(r => r.PaidTwice),11}"));
-        _output.WriteLine(table.ToString());
+        Output.WriteLine(table.ToString());
 
         var problems = rows.SelectMany(r => r.Problems.Select(p => $"{r.Name}: {p}")).ToList();
         Assert.True(problems.Count == 0, table + "\n" + string.Join("\n\n", problems));
@@ -139,7 +123,7 @@ public sealed class ClaimKillTests : IDisposable
         return new Row(name, kills, torn, paidTwice, problems);
     }
 
-    string Folder(string id, string run) => Path.Combine(_root, id, run);
+    string Folder(string id, string run) => Path.Combine(Root, id, run);
 
     // ---------- the child ----------
 
@@ -240,21 +224,8 @@ public sealed class ClaimKillTests : IDisposable
     /// <summary>The save left behind: it passes SQLite's check and opens as ours; null (with why) when not.</summary>
     static Dictionary<string, string>? ReadSave(string folder, out string? problem)
     {
-        problem = null;
-        string db = Path.Combine(folder, SqliteStore.DefaultFileName);
-        using (var raw = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = db, Pooling = false }.ToString()))
-        {
-            raw.Open();
-            using var cmd = raw.CreateCommand();
-            cmd.CommandText = "PRAGMA integrity_check";
-            if (cmd.ExecuteScalar() as string != "ok") { problem = "the save failed its integrity check"; return null; }
-        }
-        using (var store = SqliteStore.Open(folder))
-        {
-            if (!store.IsPersistent) { problem = "the save did not open as a file"; return null; }
-        }
-        if (Directory.GetFiles(folder, SqliteStore.DefaultFileName + ".*-*").Length > 0) { problem = "the save was moved aside as damaged"; return null; }
-        return ReadPrefs(db);
+        problem = OpenCleanly(folder, _ => { });
+        return problem == null ? ReadPrefs(Path.Combine(folder, SqliteStore.DefaultFileName)) : null;
     }
 
     static Dictionary<string, string> ReadPrefs(string db)
