@@ -90,7 +90,7 @@ public static class Program
         using var loopback = LoopbackServices.Start();
         SettingsFile.Defaults = loopback.Settings;
         GameApp.UseStorage(store, store);
-        GameApp.UseSounds();
+        GameApp.UseArt();
         var host = new DesktopHost(new DesktopOptions
         {
             Title = GameInfo.Title, Width = width, Height = height, Frames = frames, ScreenshotPath = screenshot, Script = script,

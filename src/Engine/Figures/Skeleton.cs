@@ -10,7 +10,8 @@ namespace Engine.Figures;
 public sealed class Skeleton
 {
     readonly Dictionary<string, Attachment?> _overrides = new(StringComparer.Ordinal);
-    FigureLook? _look;
+    DrawnLook? _look;
+    FigureArt? _lookArt;
     Skin? _lookSkin, _lookDefault;
     int _lookSkinVersion, _lookDefaultVersion, _overrideVersion, _lookOverrideVersion;
     FigureStyle _lookStyle;
@@ -59,26 +60,27 @@ public sealed class Skeleton
     }
 
     /// <summary>
-    /// The drawn look. Skins stay mutable after they are worn (composers add to them), so the cached look is
-    /// re-read whenever the worn skin, the default skin or an override has changed.
+    /// The drawn look, as the installed figure art reads it. Skins stay mutable after they are worn (composers add
+    /// to them), so the cached look is re-read whenever the worn skin, the default skin, an override or the art has
+    /// changed.
     /// </summary>
-    public FigureLook Look
+    public DrawnLook Look => LookOf(FigurePainter.Art);
+
+    internal DrawnLook LookOf(FigureArt art)
     {
-        get
-        {
-            var skin = Skin;
-            var def = Data.DefaultSkin;
-            if (_look != null && ReferenceEquals(skin, _lookSkin) && ReferenceEquals(def, _lookDefault)
-                && (skin?.version ?? 0) == _lookSkinVersion && (def?.version ?? 0) == _lookDefaultVersion
-                && _overrideVersion == _lookOverrideVersion && _lookStyle == Data.style)
-                return _look;
-            _look = FigureLook.Resolve(GetAttachment, Data.style);
-            _lookSkin = skin; _lookDefault = def;
-            _lookSkinVersion = skin?.version ?? 0; _lookDefaultVersion = def?.version ?? 0;
-            _lookOverrideVersion = _overrideVersion;
-            _lookStyle = Data.style;
+        var skin = Skin;
+        var def = Data.DefaultSkin;
+        if (_look != null && ReferenceEquals(art, _lookArt) && ReferenceEquals(skin, _lookSkin) && ReferenceEquals(def, _lookDefault)
+            && (skin?.version ?? 0) == _lookSkinVersion && (def?.version ?? 0) == _lookDefaultVersion
+            && _overrideVersion == _lookOverrideVersion && _lookStyle == Data.style)
             return _look;
-        }
+        _look = art.Resolve(GetAttachment, Data.style);
+        _lookArt = art;
+        _lookSkin = skin; _lookDefault = def;
+        _lookSkinVersion = skin?.version ?? 0; _lookDefaultVersion = def?.version ?? 0;
+        _lookOverrideVersion = _overrideVersion;
+        _lookStyle = Data.style;
+        return _look;
     }
 
     public override string ToString() => $"Skeleton {Data.name} ({Skin?.name ?? "no skin"})";

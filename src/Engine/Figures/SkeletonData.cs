@@ -2,13 +2,16 @@ using Engine.Rendering;
 
 namespace Engine.Figures;
 
+/// <summary>How a skeleton data is drawn when its skin says nothing else: the installed art's figure, its still object, or nothing.</summary>
+public enum FigureStyle { Humanoid, Statue, Hidden }
+
 /// <summary>
-/// One value placed in a slot of a figure (see <see cref="FigureSlots"/> for the slots the painter reads).
+/// One value placed in a slot of a figure (the installed figure art says which slots it reads and what they mean).
 /// Attachments are immutable, so skins can share them freely.
 /// </summary>
 public sealed record Attachment
 {
-    /// <summary>The attachment's own name (for logs and tests), e.g. "Warrior" or "armour-3".</summary>
+    /// <summary>The attachment's own name (for logs and tests), e.g. "shield" or "armour-3".</summary>
     public string Name { get; init; } = "";
     public Color? Color { get; init; }
     public int Tier { get; init; }
@@ -18,13 +21,7 @@ public sealed record Attachment
     public Attachment() { }
     public Attachment(string name) { Name = name; }
 
-    public static Attachment Silhouette(FigureClass figureClass) => new(figureClass.ToString()) { Text = figureClass.ToString() };
     public static Attachment Tint(Color color, string name = "colour") => new(name) { Color = color };
-    public static Attachment Armour(int tier) => new($"armour-{tier}") { Tier = Math.Clamp(tier, 0, FigureLook.MaxArmourTier) };
-    public static Attachment Weapon(WeaponKind kind) => new(kind.ToString()) { Text = kind.ToString() };
-    public static Attachment Scale(float scale) => new("scale") { Number = scale };
-    public static Attachment Cape(Color color) => new("cape") { Color = color };
-    public static Attachment Flag(Color color) => new("flag") { Color = color };
     public static Attachment Marker(string name) => new(name) { Text = name };
 }
 

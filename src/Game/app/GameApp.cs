@@ -61,15 +61,19 @@ public static class GameApp
     }
 
     /// <summary>
-    /// Registers the game's sounds with the shared synthesizer; the desktop host does it before the window opens,
-    /// so the synthesizer can make them ahead of their first play.
+    /// Registers the game's sounds with the shared synthesizer and installs its figure art; the desktop host does it
+    /// before the window opens, so the synthesizer can make the sounds ahead of their first play.
     /// </summary>
-    public static void UseSounds() => SoundRecipes.AddTo(AudioSynth.Shared);
+    public static void UseArt()
+    {
+        SoundRecipes.AddTo(AudioSynth.Shared);
+        ClassArt.Install();
+    }
 
     /// <summary>Sets the build list and loads the boot scene.</summary>
     public static void Start(EngineRuntime runtime)
     {
-        UseSounds();
+        UseArt();
         runtime.Scenes.SetBuildList(BuildList());
         StorageMoments.Attach(runtime);
         runtime.Scenes.LoadImmediately(0);

@@ -18,46 +18,25 @@ public static class SoundRecipes
 
     public static IReadOnlyList<SoundRecipe> All { get; } =
     [
-        Effect("Button", 0.07f, static (b, v) =>
-        {
-            b.Tone(0, 0.06f, 1400 * v, 1000 * v, SynthWave.Square, 0.5f, 0.002f, 0.04f);
-            b.Noise(0, 0.01f, 0.3f, 6000, 6000, 0.001f, 0.006f);
-        }),
-        Effect("PopupOpen", 0.24f, static (b, v) =>
-        {
-            b.Tone(0, 0.22f, 350 * v, 900 * v, SynthWave.Sine, 0.5f, 0.02f, 0.15f);
-            b.Noise(0, 0.22f, 0.35f, 500, 4000, 0.05f, 0.15f);
-        }),
-        Effect("PopupClose", 0.22f, static (b, v) =>
-        {
-            b.Tone(0, 0.2f, 900 * v, 300 * v, SynthWave.Sine, 0.5f, 0.01f, 0.15f);
-            b.Noise(0, 0.2f, 0.35f, 4000, 500, 0.02f, 0.15f);
-        }),
-        Effect("Reward", 0.5f, static (b, v) =>
-        {
-            Coin(b, 0, 987.77f * v, 0.07f, 0.4f);
-            Coin(b, 0.07f, 1318.5f * v, 0.42f, 0.4f);
-        }),
-        Effect("Reward2", 0.7f, static (b, v) =>
-        {
-            Coin(b, 0, 1318.5f * v, 0.1f, 0.35f);
-            Coin(b, 0.1f, 1568f * v, 0.1f, 0.35f);
-            Coin(b, 0.2f, 1975.5f * v, 0.5f, 0.4f);
-        }),
-        Effect("SelectUI", 0.09f, static (b, v) =>
-            b.Tone(0, 0.08f, 1800 * v, 2300 * v, SynthWave.Sine, 0.7f, 0.003f, 0.05f)),
-        Effect("DragStart", 0.12f, static (b, v) =>
-            b.Tone(0, 0.1f, 500 * v, 800 * v, SynthWave.Triangle, 0.7f, 0.003f, 0.07f)),
-        Effect("DragEnd", 0.16f, static (b, v) =>
-        {
-            b.Tone(0, 0.15f, 220 * v, 110 * v, SynthWave.Sine, 0.9f, 0.002f, 0.1f);
-            b.Noise(0, 0.03f, 0.4f, 2500, 800, 0.001f, 0.02f);
-        }),
-        Effect("Spawn", 0.2f, static (b, v) =>
-        {
-            b.Tone(0, 0.06f, 300 * v, 1200 * v, SynthWave.Sine, 0.8f, 0.002f, 0.05f);
-            b.Tone(0.05f, 0.15f, 1200 * v, 1200 * v, SynthWave.Sine, 0.35f, 0.005f, 0.1f);
-        }),
+        Effect("Button", 0.07f,
+            Tone(0, 0.06f, 1400, 1000, SynthWave.Square, 0.5f, 0.002f, 0.04f),
+            Noise(0, 0.01f, 0.3f, 6000, 6000, 0.001f, 0.006f)),
+        Effect("PopupOpen", 0.24f,
+            Tone(0, 0.22f, 350, 900, SynthWave.Sine, 0.5f, 0.02f, 0.15f),
+            Noise(0, 0.22f, 0.35f, 500, 4000, 0.05f, 0.15f)),
+        Effect("PopupClose", 0.22f,
+            Tone(0, 0.2f, 900, 300, SynthWave.Sine, 0.5f, 0.01f, 0.15f),
+            Noise(0, 0.2f, 0.35f, 4000, 500, 0.02f, 0.15f)),
+        Effect("Reward", 0.5f, Coin(0, 987.77f, 0.07f, 0.4f), Coin(0.07f, 1318.5f, 0.42f, 0.4f)),
+        Effect("Reward2", 0.7f, Coin(0, 1318.5f, 0.1f, 0.35f), Coin(0.1f, 1568f, 0.1f, 0.35f), Coin(0.2f, 1975.5f, 0.5f, 0.4f)),
+        Effect("SelectUI", 0.09f, Tone(0, 0.08f, 1800, 2300, SynthWave.Sine, 0.7f, 0.003f, 0.05f)),
+        Effect("DragStart", 0.12f, Tone(0, 0.1f, 500, 800, SynthWave.Triangle, 0.7f, 0.003f, 0.07f)),
+        Effect("DragEnd", 0.16f,
+            Tone(0, 0.15f, 220, 110, SynthWave.Sine, 0.9f, 0.002f, 0.1f),
+            Noise(0, 0.03f, 0.4f, 2500, 800, 0.001f, 0.02f)),
+        Effect("Spawn", 0.2f,
+            Tone(0, 0.06f, 300, 1200, SynthWave.Sine, 0.8f, 0.002f, 0.05f),
+            Tone(0.05f, 0.15f, 1200, 1200, SynthWave.Sine, 0.35f, 0.005f, 0.1f)),
         Effect("Upgrade", 0.55f, static (b, v) =>
             Arpeggio(b, 0, 0.1f, 0.2f, SynthWave.Triangle, 0.6f, v, 523.25f, 659.25f, 783.99f, 1046.5f)),
         Effect("Warrior", 0.25f, static (b, v) =>
@@ -66,36 +45,24 @@ public static class SoundRecipes
             foreach (var f in new[] { 1800f, 2650f, 3900f })
                 b.Tone(0, 0.24f, f * v, f * v * 0.98f, SynthWave.Sine, 0.22f, 0.001f, 0.16f);
         }),
-        Effect("Archer", 0.22f, static (b, v) =>
-        {
-            b.Tone(0, 0.18f, 180 * v, 150 * v, SynthWave.Triangle, 0.6f, 0.002f, 0.1f);
-            b.Noise(0.02f, 0.18f, 0.4f, 2500, 6000, 0.03f, 0.1f, highPass: true);
-        }),
-        Effect("Mage", 0.38f, static (b, v) =>
-        {
-            b.Tone(0, 0.36f, 700 * v, 200 * v, SynthWave.Square, 0.35f, 0.005f, 0.25f, vibratoHz: 40, vibratoDepth: 0.08f);
-            b.Noise(0, 0.3f, 0.2f, 5000, 2000, 0.01f, 0.2f);
-        }),
-        Effect("Guardian", 0.28f, static (b, v) =>
-        {
-            b.Tone(0, 0.26f, 120 * v, 60 * v, SynthWave.Sine, 1f, 0.002f, 0.16f);
-            b.Noise(0, 0.1f, 0.5f, 1500, 400, 0.001f, 0.07f);
-        }),
-        Effect("Boss", 0.4f, static (b, v) =>
-        {
-            b.Tone(0, 0.38f, 75 * v, 38 * v, SynthWave.Sine, 1f, 0.003f, 0.3f);
-            b.Noise(0, 0.25f, 0.7f, 1200, 200, 0.002f, 0.2f);
-        }),
-        Effect("TroopDead", 0.32f, static (b, v) =>
-        {
-            b.Tone(0, 0.3f, 500 * v, 120 * v, SynthWave.Triangle, 0.7f, 0.005f, 0.22f);
-            b.Noise(0, 0.1f, 0.2f, 2000, 600, 0.002f, 0.08f);
-        }),
-        Effect("BossDead", 0.95f, static (b, v) =>
-        {
-            b.Tone(0, 0.9f, 90 * v, 30 * v, SynthWave.Sine, 0.9f, 0.01f, 0.7f);
-            b.Noise(0, 0.9f, 0.6f, 900, 150, 0.01f, 0.6f);
-        }),
+        Effect("Archer", 0.22f,
+            Tone(0, 0.18f, 180, 150, SynthWave.Triangle, 0.6f, 0.002f, 0.1f),
+            Noise(0.02f, 0.18f, 0.4f, 2500, 6000, 0.03f, 0.1f, highPass: true)),
+        Effect("Mage", 0.38f,
+            Tone(0, 0.36f, 700, 200, SynthWave.Square, 0.35f, 0.005f, 0.25f, vibratoHz: 40, vibratoDepth: 0.08f),
+            Noise(0, 0.3f, 0.2f, 5000, 2000, 0.01f, 0.2f)),
+        Effect("Guardian", 0.28f,
+            Tone(0, 0.26f, 120, 60, SynthWave.Sine, 1f, 0.002f, 0.16f),
+            Noise(0, 0.1f, 0.5f, 1500, 400, 0.001f, 0.07f)),
+        Effect("Boss", 0.4f,
+            Tone(0, 0.38f, 75, 38, SynthWave.Sine, 1f, 0.003f, 0.3f),
+            Noise(0, 0.25f, 0.7f, 1200, 200, 0.002f, 0.2f)),
+        Effect("TroopDead", 0.32f,
+            Tone(0, 0.3f, 500, 120, SynthWave.Triangle, 0.7f, 0.005f, 0.22f),
+            Noise(0, 0.1f, 0.2f, 2000, 600, 0.002f, 0.08f)),
+        Effect("BossDead", 0.95f,
+            Tone(0, 0.9f, 90, 30, SynthWave.Sine, 0.9f, 0.01f, 0.7f),
+            Noise(0, 0.9f, 0.6f, 900, 150, 0.01f, 0.6f)),
         Effect("StatueFall", 1.1f, static (b, v) =>
         {
             b.Noise(0, 1.05f, 0.6f, 1200, 200, 0.01f, 0.8f);
@@ -106,11 +73,9 @@ public static class SoundRecipes
             }
             b.Tone(0, 0.6f, 70 * v, 40 * v, SynthWave.Sine, 0.6f, 0.01f, 0.45f);
         }),
-        Effect("Lightning", 0.8f, static (b, _) =>
-        {
-            b.Noise(0, 0.12f, 1f, 9000, 4000, 0.0005f, 0.08f);
-            b.Noise(0.05f, 0.75f, 0.6f, 800, 120, 0.05f, 0.55f);
-        }),
+        Effect("Lightning", 0.8f,
+            Noise(0, 0.12f, 1f, 9000, 4000, 0.0005f, 0.08f),
+            Noise(0.05f, 0.75f, 0.6f, 800, 120, 0.05f, 0.55f)),
         Effect("Victory", 1.7f, static (b, v) =>
         {
             Arpeggio(b, 0, 0.15f, 0.2f, SynthWave.Saw, 0.35f, v, 523.25f, 659.25f, 783.99f);
@@ -135,11 +100,9 @@ public static class SoundRecipes
             b.Noise(0, 0.06f, 0.4f, 2000, 800, 0.001f, 0.04f);
             for (int i = 0; i < 5; i++) Coin(b, 0.12f + i * 0.07f, (2200 + i * 300) * v, 0.15f, 0.15f);
         }),
-        Effect("ChestJump", 0.32f, static (b, v) =>
-        {
-            b.Tone(0, 0.15f, 200 * v, 600 * v, SynthWave.Sine, 0.8f, 0.005f, 0.1f);
-            b.Tone(0.14f, 0.17f, 600 * v, 300 * v, SynthWave.Sine, 0.6f, 0.005f, 0.12f, vibratoHz: 18, vibratoDepth: 0.05f);
-        }),
+        Effect("ChestJump", 0.32f,
+            Tone(0, 0.15f, 200, 600, SynthWave.Sine, 0.8f, 0.005f, 0.1f),
+            Tone(0.14f, 0.17f, 600, 300, SynthWave.Sine, 0.6f, 0.005f, 0.12f, vibratoHz: 18, vibratoDepth: 0.05f)),
         Effect("Spin", 1.3f, static (b, v) =>
         {
             float t = 0, gap = 0.05f;
@@ -179,8 +142,25 @@ public static class SoundRecipes
 
     static string[] NamesOf(SoundKind kind) => All.Where(r => r.Kind == kind).Select(r => r.Name).ToArray();
 
-    static SoundRecipe Effect(string name, float seconds, Action<SynthBuffer, float> render) =>
-        new(name, SoundKind.Effect, seconds, render);
+    /// <summary>An effect made of layers mixed in order; each is handed the variant's pitch factor.</summary>
+    static SoundRecipe Effect(string name, float seconds, params Action<SynthBuffer, float>[] layers) =>
+        new(name, SoundKind.Effect, seconds, layers.Length == 1 ? layers[0] : (b, v) =>
+        {
+            foreach (var layer in layers) layer(b, v);
+        });
+
+    /// <summary>A layer of one tone gliding from <paramref name="from"/> to <paramref name="to"/> Hz at the variant's pitch.</summary>
+    static Action<SynthBuffer, float> Tone(float start, float dur, float from, float to, SynthWave wave, float amp,
+        float attack, float decay, float vibratoHz = 0, float vibratoDepth = 0) =>
+        (b, v) => b.Tone(start, dur, from * v, to * v, wave, amp, attack, decay, vibratoHz: vibratoHz, vibratoDepth: vibratoDepth);
+
+    /// <summary>A layer of filtered noise (the same at every pitch).</summary>
+    static Action<SynthBuffer, float> Noise(float start, float dur, float amp, float cutoffStart, float cutoffEnd,
+        float attack, float decay, bool highPass = false) =>
+        (b, _) => b.Noise(start, dur, amp, cutoffStart, cutoffEnd, attack, decay, highPass: highPass);
+
+    /// <summary>A layer of one coin ring at <paramref name="f"/> Hz at the variant's pitch.</summary>
+    static Action<SynthBuffer, float> Coin(float start, float f, float dur, float amp) => (b, v) => Coin(b, start, f * v, dur, amp);
 
     static SoundRecipe Music(string name, int bpm, bool battle) =>
         new(name, SoundKind.Music, MusicSeconds, (b, v) => MusicBed(b, bpm, battle, v), LoopBeats * 60f / bpm);

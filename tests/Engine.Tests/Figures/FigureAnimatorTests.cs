@@ -19,9 +19,9 @@ public class FigureAnimatorTests
     const float Frame = HeadlessHost.FrameSeconds;
 
     static SkeletonData UnitData(string name = "unit") => FigureLibrary.Create(name)
-        .Skin("default", s => s.WithClass(FigureClass.Warrior))
-        .Skin("lv1", s => s.WithArmour(0))
-        .Skin("lv5", s => s.WithArmour(2))
+        .Skin("default", s => s.SetAttachment("class", Attachment.Marker("Warrior")))
+        .Skin("lv1", s => s.SetAttachment("armor", new Attachment("armour-0") { Tier = 0 }))
+        .Skin("lv5", s => s.SetAttachment("armor", new Attachment("armour-2") { Tier = 2 }))
         .Animation("idle", 1.6f, true)
         .Animation("run", 0.6f, true)
         .Attack("attack1", 1f)
@@ -177,7 +177,7 @@ public class FigureAnimatorTests
         u.figure.Initialize(true);
         Assert.Same(other, u.figure.Skeleton!.Data);
         Assert.Equal("lv5", u.figure.Skeleton.Skin!.name);
-        Assert.Equal(2, u.figure.Skeleton.Look.ArmourTier);
+        Assert.Equal(2, u.figure.Skeleton.GetAttachment("armor")!.Tier);
 
         u.animator.SetTrigger("attack");
         host.RunSeconds(0.6f);

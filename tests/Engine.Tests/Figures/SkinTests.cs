@@ -5,14 +5,25 @@ namespace Engine.Tests.Figures;
 
 public class SkinTests
 {
-    static readonly Color Country = FigurePalette.Country(2);
+    static readonly Color Country = Color.Hex("#F28C28");
 
-    /// <summary>A troop data: "default", two country skins, armour skins "skin/skin1".."skin/skin15".</summary>
-    static SkeletonData TroopData() => FigureLibrary.Humanoid("Warrior", FigureClass.Warrior, FigurePalette.TeamA, "attack1")
-        .CountrySkins(new[] { "country/north", "country/south" })
-        .Skin("hero/blade", s => s.WithWeapon(WeaponKind.Axe).WithCape(Color.black))
-        .ArmourSkins()
-        .Build();
+    static Attachment Tier(int tier) => new($"armour-{tier}") { Tier = tier };
+
+    /// <summary>A troop data: "default", two country skins, a hero kit, armour skins "skin/skin1".."skin/skin15".</summary>
+    static SkeletonData TroopData()
+    {
+        var b = FigureLibrary.Create("Warrior")
+            .Skin("default", s => s.SetAttachment("class", Attachment.Marker("Warrior")).SetAttachment("armor", Tier(0)))
+            .Skin("country/north", s => s.SetAttachment("accent", Attachment.Tint(Color.Hex("#F4C430"))))
+            .Skin("country/south", s => s.SetAttachment("accent", Attachment.Tint(Country)))
+            .Skin("hero/blade", s => s.SetAttachment("weapon", Attachment.Marker("Axe")).SetAttachment("cape", Attachment.Tint(Color.black)));
+        for (int i = 1; i <= 15; i++)
+        {
+            int tier = i / 3;
+            b.Skin("skin/skin" + i, s => s.SetAttachment("armor", Tier(tier)));
+        }
+        return b.Build();
+    }
 
     /// <summary>The two composition steps a figure composer runs: base + armour, then the combined skin worn.</summary>
     static Skin Compose(Skeleton skeleton, string baseSkin, string armour)
@@ -31,22 +42,23 @@ public class SkinTests
     [Fact]
     public void Adding_a_skin_merges_its_attachments_and_the_added_one_wins_on_a_shared_slot()
     {
-        var baseSkin = new Skin("base").WithClass(FigureClass.Archer).WithArmour(1).WithAccent(Country);
-        var armour = new Skin("armour").WithArmour(4).WithShield();
+        var baseSkin = new Skin("base").SetAttachment("class", Attachment.Marker("Archer")).SetAttachment("armor", Tier(1))
+            .SetAttachment("accent", Attachment.Tint(Country));
+        var armour = new Skin("armour").SetAttachment("armor", Tier(4)).SetAttachment("shield", Attachment.Marker("shield"));
         var merged = new Skin("character-base");
         merged.AddSkin(baseSkin);
         merged.AddSkin(armour);
 
         Assert.Equal(4, merged.Count);
-        Assert.Equal(4, merged.GetAttachment(FigureSlots.Armour)!.Tier);
-        Assert.Equal("Archer", merged.GetAttachment(FigureSlots.Class)!.Text);
-        Assert.Equal(Country, merged.GetAttachment(FigureSlots.Accent)!.Color);
-        Assert.Equal(1, baseSkin.GetAttachment(FigureSlots.Armour)!.Tier); // the sources are untouched
+        Assert.Equal(4, merged.GetAttachment("armor")!.Tier);
+        Assert.Equal("Archer", merged.GetAttachment("class")!.Text);
+        Assert.Equal(Country, merged.GetAttachment("accent")!.Color);
+        Assert.Equal(1, baseSkin.GetAttachment("armor")!.Tier); // the sources are untouched
 
-        var copy = new Skin("copy").WithHorns();
+        var copy = new Skin("copy").SetAttachment("horns", Attachment.Marker("horns"));
         copy.CopySkin(merged);
         Assert.Equal(merged.SlotNames, copy.SlotNames);
-        Assert.Null(copy.GetAttachment(FigureSlots.Horns));
+        Assert.Null(copy.GetAttachment("horns"));
     }
 
     [Theory]
@@ -62,11 +74,10 @@ public class SkinTests
 
         Assert.Equal("character-combined", skeleton.Skin!.name);
         Assert.Same(combined, skeleton.Skin);
-        var look = skeleton.Look;
-        Assert.Equal(FigureClass.Warrior, look.Class); // from the data's default skin
-        Assert.Equal(tier, look.ArmourTier);
-        Assert.Equal(hasAccent, combined.GetAttachment(FigureSlots.Accent) != null);
-        if (baseSkin == "country/south") Assert.Equal(FigurePalette.Country(1), look.Accent);
+        Assert.Equal("Warrior", skeleton.GetAttachment("class")!.Text); // from the data's default skin
+        Assert.Equal(tier, skeleton.GetAttachment("armor")!.Tier);
+        Assert.Equal(hasAccent, combined.GetAttachment("accent") != null);
+        if (baseSkin == "country/south") Assert.Equal(Country, skeleton.GetAttachment("accent")!.Color);
     }
 
     [Fact]
@@ -84,8 +95,8 @@ public class SkinTests
         skeleton.SetSkin("hero/blade");
         Assert.False(skeleton.SetSkin("nope"));
         Assert.Equal("hero/blade", skeleton.Skin!.name); // keeps what it wore
-        Assert.Equal(WeaponKind.Axe, skeleton.Look.Weapon);
-        Assert.Equal(Color.black, skeleton.Look.Cape);
+        Assert.Equal("Axe", skeleton.GetAttachment("weapon")!.Text);
+        Assert.Equal(Color.black, skeleton.GetAttachment("cape")!.Color);
     }
 
     [Fact]
@@ -93,33 +104,12 @@ public class SkinTests
     {
         var skeleton = new Skeleton(TroopData());
         skeleton.SetSkin("skin/skin7");
-        skeleton.SetAttachment(FigureSlots.Weapon, Attachment.Weapon(WeaponKind.Spear));
-        Assert.Equal(WeaponKind.Spear, skeleton.Look.Weapon);
+        skeleton.SetAttachment("weapon", Attachment.Marker("Spear"));
+        skeleton.SetAttachment("armor", null);
+        Assert.Equal("Spear", skeleton.GetAttachment("weapon")!.Text);
+        Assert.Null(skeleton.GetAttachment("armor")); // an override of nothing hides the slot
         skeleton.SetSlotsToSetupPose();
-        Assert.Equal(WeaponKind.Sword, skeleton.Look.Weapon);
+        Assert.Null(skeleton.GetAttachment("weapon"));
+        Assert.Equal(2, skeleton.GetAttachment("armor")!.Tier);
     }
-
-    [Fact]
-    public void A_worn_skin_changed_afterwards_changes_the_look()
-    {
-        var skeleton = new Skeleton(TroopData());
-        var combined = new Skin("character-combined");
-        skeleton.SetSkin(combined);
-        Assert.Equal(0, skeleton.Look.ArmourTier);
-        combined.AddSkin(skeleton.Data.FindSkin("skin/skin15"));
-        Assert.Equal(5, skeleton.Look.ArmourTier);
-        skeleton.Data.DefaultSkin!.WithClass(FigureClass.Mage);
-        Assert.Equal(FigureClass.Mage, skeleton.Look.Class);
-    }
-
-    [Theory]
-    [InlineData(0, 0)]
-    [InlineData(2, 0)]
-    [InlineData(3, 1)]
-    [InlineData(7, 2)]
-    [InlineData(10, 4)]
-    [InlineData(14, 5)]
-    [InlineData(99, 5)]
-    [InlineData(-3, 0)]
-    public void Armour_tiers_rise_with_level(int level, int tier) => Assert.Equal(tier, FigureLibrary.ArmourTierForLevel(level));
 }

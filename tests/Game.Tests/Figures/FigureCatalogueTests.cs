@@ -14,7 +14,7 @@ public sealed class FigureCatalogueTests : ConfigTestBase
     {
         var sk = new Skeleton(data);
         Assert.True(sk.SetSkin(skin), $"{data.name} lacks {skin}");
-        return sk.Look;
+        return (FigureLook)sk.Look;
     }
 
     [Theory]

@@ -107,8 +107,9 @@ public sealed class FigureComposerTests : ConfigTestBase
         Assert.Equal("character-combined", sk.Skin!.name);
         Assert.Equal(Joined(data, mm.baseSkin, armour), Worn(sk));
         Assert.Equal(15, mm.armor.Length);
-        Assert.Equal(FigurePalette.Country(country), sk.Look.Accent);
-        Assert.Equal(FigureLibrary.ArmourTierForLevel(level % 15), sk.Look.ArmourTier);
+        var look = (FigureLook)sk.Look;
+        Assert.Equal(FigurePalette.Country(country), look.Accent);
+        Assert.Equal(FigureLibrary.ArmourTierForLevel(level % 15), look.ArmourTier);
     }
 
     [Fact]
@@ -142,7 +143,7 @@ public sealed class FigureComposerTests : ConfigTestBase
         var sk = SkeletonOf(model);
         Assert.Equal("character-combined", sk.Skin!.name);
         Assert.Equal(Joined(data, "default", "skin/skin10"), Worn(sk));
-        Assert.Equal(FigurePalette.TeamB, sk.Look.Primary);
+        Assert.Equal(FigurePalette.TeamB, ((FigureLook)sk.Look).Primary);
     }
 
     [Fact]

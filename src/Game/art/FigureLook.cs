@@ -1,17 +1,15 @@
+using Engine.Figures;
 using Engine.Rendering;
 
-namespace Engine.Figures;
+namespace Game;
 
 /// <summary>Silhouette families; each reads differently at a glance.</summary>
 public enum FigureClass { Warrior, Archer, Mage, Guardian, Hero, Boss, Statue, Villager }
 
 public enum WeaponKind { None, Sword, Axe, Spear, Bow, Staff, Gun, Club, Mace }
 
-/// <summary>How a skeleton data is drawn when its skin names no class.</summary>
-public enum FigureStyle { Humanoid, Statue, Hidden }
-
 /// <summary>
-/// The slot names the figure painter reads from a skin. A skin may set any subset; unset slots take the
+/// The slot names the class art reads from a skin. A skin may set any subset; unset slots take the
 /// class's defaults. Content authors write looks as skins over these slots.
 /// </summary>
 public static class FigureSlots
@@ -97,7 +95,7 @@ public static class FigurePalette
 /// <summary>
 /// What a figure looks like, resolved from its skin's attachments over its class's defaults.
 /// </summary>
-public sealed class FigureLook
+public sealed class FigureLook : DrawnLook
 {
     public const int MaxArmourTier = 5;
 
@@ -112,7 +110,6 @@ public sealed class FigureLook
     public Color? Flag { get; init; }
     public Color? Hair { get; init; }
     public bool Horns { get; init; }
-    public float Scale { get; init; } = 1f;
 
     public static readonly FigureLook Default = new();
 
