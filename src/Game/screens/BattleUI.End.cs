@@ -14,7 +14,7 @@ namespace Game;
 /// background and progress dots, the reward counting up and the lucky multiplier, and leads to the next level or
 /// the rescue celebration.
 /// </summary>
-public partial class BattleUI
+public partial class BattleUI : MultiplierOffer.IScreen
 {
     /// <summary>The end screen.</summary>
     public UIAnimation? endPanel;
@@ -57,11 +57,12 @@ public partial class BattleUI
 
     // the settled result: what it paid and what the experience bar shows before it
     LevelResult? _result;
-    // the multiplier read at the press; the multiplier's ad; the screen is being left
-    int _pressedMultiplier;
-    readonly RewardAd _multiplyAd = new();
-    bool _leaving;
+    // the multiplier's press, its ad and the leaving of the screen
+    MultiplierOffer? _offer;
+    MultiplierOffer Offer => _offer ??= new MultiplierOffer(this, this);
     bool _endShown;
+    // the gem line's icon, beside its amount
+    RectTransform? _rewardGemIcon;
 
     // ---------- the reward table ----------
 
@@ -125,7 +126,7 @@ public partial class BattleUI
     async Task ShowEndScreen(bool isWin, CancellationToken ct)
     {
         // the battle part of the screen: the versus bar goes
-        if (transform.Find("VersusBar") is { } versus) versus.gameObject.SetActive(false);
+        SetVersusBarEndBattle();
         AudioManager.Instance?.StopAmbient();
 
         int level = Config.CURRENT_LEVEL;
@@ -152,14 +153,10 @@ public partial class BattleUI
 
         // The card takes taps from its first frame: the multiplier is ready while the dim fades in.
         var shown = endPanel ? endPanel!.Enable() : Task.CompletedTask;
-        ReadSlots();
-        if (getMultiplyBtn)
-        {
-            getMultiplyBtn!.onClick.RemoveAllListeners();
-            getMultiplyBtn.onClick.AddListener(ShowAdMultiply);
-            getMultiplyBtn.interactable = true;
-        }
-        StartSlider();
+        // the slots' spans as fractions of the slider's width
+        LuckySlider.ReadSlots(luckySlider, slots, ref leftBorder, ref rightBorder);
+        if (getMultiplyBtn) MultiplierOffer.Wire(getMultiplyBtn!, ShowAdMultiply);
+        Offer.StartNeedle();
         await shown;
         if (this == null || ct.IsCancellationRequested) return;
 
@@ -200,14 +197,7 @@ public partial class BattleUI
         }
 
         await GameTask.Delay(2000, TimeClock.Realtime, ct);
-        if (this == null || _leaving) return;
-        if (adsIcon && adsIcon!.activeInHierarchy && noThanksBtn)
-        {
-            noThanksBtn!.onClick.RemoveAllListeners();
-            noThanksBtn.onClick.AddListener(NoThanks);
-            noThanksBtn.interactable = !_multiplyAd.Pending;
-            noThanksBtn.gameObject.SetActive(true);
-        }
+        Offer.OfferNoThanks(adsIcon);
     }
 
     void ShowBlockBackground(int level, bool isWin)
@@ -300,25 +290,16 @@ public partial class BattleUI
     /// <summary>The gem line's icon stands just right of its centred amount, as on the tower's reward line.</summary>
     void PlaceGemIcon()
     {
-        if (!rewardGemTxt || rewardGemTxt!.transform.Find(GemIconName) is not RectTransform icon) return;
-        icon.anchoredPosition = new Vector2(rewardGemTxt.preferredWidth / 2 + GemIconGap + icon.sizeDelta.X / 2, 0);
+        if (!rewardGemTxt || !_rewardGemIcon) return;
+        var icon = _rewardGemIcon!;
+        icon.anchoredPosition = new Vector2(rewardGemTxt!.preferredWidth / 2 + GemIconGap + icon.sizeDelta.X / 2, 0);
     }
 
     // ---------- the lucky multiplier ----------
 
-    /// <summary>Reads the slots' spans as fractions of the slider's width.</summary>
-    void ReadSlots() => LuckySlider.ReadSlots(luckySlider, slots, ref leftBorder, ref rightBorder);
-
     /// <summary>The multiplier under the indicator; on no slot, the last one read.</summary>
     public int GetMultiplier() =>
         multiplier = LuckySlider.MultiplierAt(luckySlider, sliderIndicator, slots, leftBorder, rightBorder, multiplier);
-
-    void StartSlider()
-    {
-        if (!sliderIndicator) return;
-        slideTween?.Kill();
-        LuckySlider.Start(sliderIndicator!, leftBorder, rightBorder, sliderSpeed, ShowMultipliedReward, () => this != null, t => slideTween = t);
-    }
 
     void ShowMultipliedReward() => ShowMultipliedReward(GetMultiplier());
 
@@ -328,94 +309,47 @@ public partial class BattleUI
             label.text = "+" + Config.ToSI(LevelResult.Multiplied(rewardValue, times), "0.#");
     }
 
-    /// <summary>The multiply button: stops the indicator and pays, free below level 3, after a rewarded ad from there.</summary>
-    public void ShowAdMultiply()
-    {
-        // one request at a time: the button stays off until this one ends
-        if (_leaving || _multiplyAd.Pending) return;
-        SetButtons(false);
-        slideTween?.Kill();
-        slideTween = null;
-        _pressedMultiplier = GetMultiplier();
-        // the needle stands on the pressed slot until the ad ends: the button shows what a success pays
-        ShowMultipliedReward(_pressedMultiplier);
-        AudioManager.Instance?.PlaySoundButton();
-
-        if (LevelResult.MultiplierIsFree(Config.CURRENT_LEVEL))
-        {
-            GiveRewardMultiplied(AdsManager.ADS_CALLBACK_STATE.SUCCESS);
-            return;
-        }
-        _multiplyAd.Request(this, AnalyticsManager.RewardFor.MultiplyReward, GiveRewardMultiplied);
-    }
+    /// <summary>
+    /// The multiply button: stops the indicator and pays, free below level 3, after a rewarded ad from there. The
+    /// needle stands on the pressed slot until the ad ends, and the button shows what a success pays.
+    /// </summary>
+    public void ShowAdMultiply() => Offer.PressMultiply(AnalyticsManager.RewardFor.MultiplyReward,
+        LevelResult.MultiplierIsFree(Config.CURRENT_LEVEL), GiveRewardMultiplied, ShowMultipliedReward);
 
     /// <summary>Pays the multiplied reward on SUCCESS; on FAIL the indicator runs again.</summary>
-    public void GiveRewardMultiplied(AdsManager.ADS_CALLBACK_STATE state)
+    public void GiveRewardMultiplied(AdsManager.ADS_CALLBACK_STATE state) =>
+        Offer.Answer(state, () => PayMultiplied(Offer.Pressed), needle: true);
+
+    void PayMultiplied(int times)
     {
-        // a result after the screen was left changes nothing
-        if (_leaving) return;
-        if (state == AdsManager.ADS_CALLBACK_STATE.FAIL)
-        {
-            SetButtons(true);
-            SlideIndicator();
-            return;
-        }
-        _leaving = true;
-        int times = _pressedMultiplier;
         Log.Info("x" + times);
         ShowMultipliedReward(times);
         LevelResult.PayMultiplied(rewardValue, times);
         UIManagerBased.Instance?.PlayCoinFX();
-        LoadNextSceneAfter(1000).Forget();
-    }
-
-    async Task LoadNextSceneAfter(int ms)
-    {
-        try { await GameTask.Delay(ms, TimeClock.Realtime, destroyCancellationToken); }
-        catch (OperationCanceledException) { return; }
-        GoToNextScene();
     }
 
     /// <summary>
-    /// Starts the indicator again from where it stands (after a failed or dismissed ad). While an ad's answer is
-    /// still due the needle stays on the slot that was pressed: a closed ad may yet pay, and the panel must show
-    /// what it pays.
+    /// Starts the indicator again from where it stands (after a failed or dismissed ad); while an ad's answer is
+    /// still due it stays on the pressed slot.
     /// </summary>
-    public void SlideIndicator()
-    {
-        if (this == null || _leaving || _multiplyAd.Pending) return;
-        StartSlider();
-    }
+    public void SlideIndicator() => Offer.RunNeedle();
 
     /// <summary>Pauses the indicator.</summary>
     public void SlideIndicatorOff() => slideTween?.Pause();
 
-    void SetButtons(bool on)
-    {
-        if (getMultiplyBtn) getMultiplyBtn!.interactable = on;
-        if (noThanksBtn) noThanksBtn!.interactable = on;
-    }
-
-    void NoThanks()
-    {
-        if (_leaving || _multiplyAd.Pending) return;
-        AudioManager.Instance?.PlaySoundButton();
-        LoadNextScene();
-    }
-
     /// <summary>Leaves the end screen: the next level, or the rescue celebration after a freed country.</summary>
-    public void LoadNextScene()
+    public void LoadNextScene() => Offer.Leave();
+
+    (Button? multiply, Button? noThanks) MultiplierOffer.IScreen.Buttons => (getMultiplyBtn, noThanksBtn);
+    Tween? MultiplierOffer.IScreen.Needle { get => slideTween; set => slideTween = value; }
+
+    void MultiplierOffer.IScreen.StartNeedle()
     {
-        if (_leaving) return;
-        _leaving = true;
-        GoToNextScene();
+        if (sliderIndicator) LuckySlider.Start(sliderIndicator!, leftBorder, rightBorder, sliderSpeed, ShowMultipliedReward, () => this != null, t => slideTween = t);
     }
 
-    void GoToNextScene()
+    void MultiplierOffer.IScreen.LoadNext()
     {
-        if (this == null) return;
-        SetButtons(false);
-        slideTween?.Kill();
         int n = Config.CURRENT_LEVEL;
         if (AssetsManager.Instance?.m_GameMode == GameMode.PVP)
         {

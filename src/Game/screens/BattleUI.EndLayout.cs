@@ -46,9 +46,7 @@ public partial class BattleUI
         }
         var bt = board.transform;
 
-        ui.winBack = Header(bt, "WinBack", "VICTORY", "button_green");
-        ui.loseBack = Header(bt, "LoseBack", "DEFEAT", "button_red");
-        ui.loseBack.SetActive(false);
+        (ui.winBack, ui.loseBack) = EndPanelLayout.Headers(bt);
 
         // the picture of the level's block, with the hero standing in front of it
         var picture = Node(bt, "Picture", Top, new Vector2(0, -150), new Vector2(820, 330), Top);
@@ -110,46 +108,20 @@ public partial class BattleUI
         var gem = Node(bt, "Gem", Top, new Vector2(0, -734), new Vector2(500, 52), Top);
         ui.rewardGemTxt = Text(gem, "", 40, Palette.GemDark);
         // placed beside the text once the amount is known
-        Icon(gem.transform, GemIconName, "gem", Vector2.Zero, 48);
+        ui._rewardGemIcon = Icon(gem.transform, GemIconName, "gem", Vector2.Zero, 48).rectTransform;
         gem.SetActive(false);
 
         // the lucky slider: the indicator moves in the slider's own frame
-        var lucky = Node(bt, "Lucky", Top, new Vector2(0, -852), new Vector2(LuckySlotWidth * LuckyMultipliers.Length, 100), Center);
-        var slider = Node(lucky.transform, "Slider", Center, Vector2.Zero, new Vector2(LuckySlotWidth * LuckyMultipliers.Length, 90), Center);
-        ui.luckySlider = (RectTransform)slider.transform;
-        float first = -LuckySlotWidth * (LuckyMultipliers.Length - 1) / 2f;
-        for (int i = 0; i < LuckyMultipliers.Length; i++)
-        {
-            var slot = Node(slider.transform, "Slot" + i, Center, new Vector2(first + i * LuckySlotWidth, 0), new Vector2(LuckySlotWidth, 90), Center);
-            Image(slot, "panel_dark", LuckyMultipliers[i] >= 5 ? Palette.Gold : Palette.White);
-            var label = TextChild(slot.transform, "Text", "x" + LuckyMultipliers[i], 40, Palette.TextLight);
-            label.richText = true;
-        }
-        var indicator = Node(lucky.transform, "Indicator", Center, new Vector2(ui.luckySlider.rect.xMin, 0), new Vector2(20, 120), Center);
-        Fill(indicator, Palette.White, 6);
-        ui.sliderIndicator = (RectTransform)indicator.transform;
+        (ui.luckySlider, ui.sliderIndicator) = EndPanelLayout.LuckyRow(bt, -852, LuckySlotWidth, 100, LuckyMultipliers);
         ui.multiplier = LuckyMultipliers[0];
 
         // below the slot row, clear of the slots and of the indicator
-        var multiply = Button(bt, "MultiplyBtn", "button_green", Bottom, new Vector2(0, 128), new Vector2(440, 112));
-        var mt = TextChild(multiply.transform, "Text", "+0", 54, Palette.TextLight);
-        ((RectTransform)mt.transform).anchoredPosition = new Vector2(40, 0);
-        ui.adsIcon = Icon(multiply.transform, "AdsIcon", "ad", new Vector2(60, 0), 80, Left).gameObject;
-        ui.getMultiplyBtn = multiply;
-
-        var noThanks = Button(bt, "NoThanksBtn", "white", Bottom, new Vector2(0, 36), new Vector2(300, 62), Palette.White.WithAlpha(0));
-        noThanks.transition = SelectionTransition.None;
-        TextChild(noThanks.transform, "Text", "No, thanks", 38, Palette.TextDark);
-        noThanks.gameObject.SetActive(false);
-        ui.noThanksBtn = noThanks;
+        (ui.getMultiplyBtn, ui.adsIcon) = EndPanelLayout.MultiplyButton(bt, 128, new Vector2(440, 112), button =>
+        {
+            var amount = TextChild(button, "Text", "+0", 54, Palette.TextLight);
+            ((RectTransform)amount.transform).anchoredPosition = new Vector2(40, 0);
+        });
+        ui.noThanksBtn = EndPanelLayout.NoThanksButton(bt, 36, new Vector2(300, 62), Palette.TextDark);
         return ui;
-    }
-
-    static GameObject Header(Transform board, string name, string title, string sprite)
-    {
-        var go = Node(board, name, Top, new Vector2(0, -10), new Vector2(620, 120), Center);
-        Image(go, sprite);
-        TextChild(go.transform, "Title", title, 64, Palette.TextLight);
-        return go;
     }
 }

@@ -15,7 +15,7 @@ namespace Game;
 /// from its press until its ad ends, and a result that arrives for an older request or after the panel was left
 /// changes nothing.
 /// </summary>
-public class TowerEnd : Behaviour
+public class TowerEnd : Behaviour, MultiplierOffer.IScreen
 {
     public const int MinReward = 1, MaxReward = 5;
 
@@ -38,10 +38,8 @@ public class TowerEnd : Behaviour
 
     bool _raised;      // this win raised the tower level
     bool _shown;       // the panel sequence ran
-    bool _leaving;     // a reload is on its way
-    bool _paid;        // the multiplied reward or the skip was granted
-    int _pressedMultiplier;
-    readonly RewardAd _ad = new();   // the paid buttons' ad
+    MultiplierOffer? _offer;   // the paid buttons: their ad, the press, the reload
+    MultiplierOffer Offer => _offer ??= new MultiplierOffer(this, this);
 
     protected override void Start()
     {
@@ -114,21 +112,15 @@ public class TowerEnd : Behaviour
                 .SetEase(Ease.Linear).SetUpdate(true)
                 .OnComplete(() => SetText(rewardTxt, "You earned " + reward.ToString(CultureInfo.InvariantCulture)));
 
-            ReadSlots();
+            LuckySlider.ReadSlots(luckySlider, slots, ref leftBorder, ref rightBorder);
             if (isWin && getMultiplyBtn)
             {
-                SetAction(getMultiplyBtn!, ShowAdMultiply);
-                StartSlider();
+                MultiplierOffer.Wire(getMultiplyBtn!, ShowAdMultiply);
+                Offer.StartNeedle();
             }
 
             await GameTask.Delay(2000, TimeClock.Realtime, ct);
-            if (this == null || _leaving) return;
-            if (adsIcon && adsIcon!.activeInHierarchy && noThanksBtn)
-            {
-                SetAction(noThanksBtn!, NoThanks);
-                noThanksBtn!.interactable = !_ad.Pending;
-                noThanksBtn!.gameObject.SetActive(true);
-            }
+            Offer.OfferNoThanks(adsIcon);
         }
         catch (OperationCanceledException) { }
     }
@@ -138,19 +130,12 @@ public class TowerEnd : Behaviour
     {
         if (luckySlider && luckySlider!.parent is { } bar) bar.gameObject.SetActive(false);
         if (!getMultiplyBtn) return;
-        SetAction(getMultiplyBtn!, ShowAdSkipLevel);
+        MultiplierOffer.Wire(getMultiplyBtn!, ShowAdSkipLevel);
         var button = getMultiplyBtn!;
         if (button.GetComponentInChildren<Label>(true) is { } label) label.text = "SKIP";
         if (button.transform.childCount > 0 && button.transform.GetChild(0) is RectTransform first)
             first.anchoredPosition = new Vector2(23, 0);
         button.transform.Find("Amount/GemIcon")?.gameObject.SetActive(false);
-    }
-
-    static void SetAction(Button button, Action action)
-    {
-        button.onClick.RemoveAllListeners();
-        button.onClick.AddListener(action);
-        button.interactable = true;
     }
 
     static void SetText(Label? label, string text)
@@ -160,18 +145,9 @@ public class TowerEnd : Behaviour
 
     // ------------------------------------------------------------------ the lucky multiplier
 
-    void ReadSlots() => LuckySlider.ReadSlots(luckySlider, slots, ref leftBorder, ref rightBorder);
-
     /// <summary>The multiplier of the slot under the needle (start exclusive, end inclusive); the last one read elsewhere.</summary>
     public int GetMultiplier() =>
         multiplier = LuckySlider.MultiplierAt(luckySlider, sliderIndicator, slots, leftBorder, rightBorder, multiplier);
-
-    void StartSlider()
-    {
-        if (!sliderIndicator) return;
-        slideTween?.Kill();
-        LuckySlider.Start(sliderIndicator!, leftBorder, rightBorder, sliderSpeed, ShowMultiplied, () => this != null, t => slideTween = t);
-    }
 
     void ShowMultiplied()
     {
@@ -183,97 +159,36 @@ public class TowerEnd : Behaviour
     /// Starts the needle again (after a failed or dismissed ad). While an ad's answer is still due the needle
     /// stays on the slot that was pressed: a closed ad may yet pay, and the amount shown must be what it pays.
     /// </summary>
-    public void SlideIndicator()
-    {
-        if (this == null || _leaving || _paid || _ad.Pending) return;
-        StartSlider();
-    }
+    public void SlideIndicator() => Offer.RunNeedle();
 
-    void SetButtons(bool on)
-    {
-        if (getMultiplyBtn) getMultiplyBtn!.interactable = on;
-        if (noThanksBtn) noThanksBtn!.interactable = on;
-    }
+    /// <summary>The multiply button: stops the needle and pays its multiplier of the gems after a rewarded ad.</summary>
+    public void ShowAdMultiply() => Offer.PressMultiply(AnalyticsManager.RewardFor.MultiplyRewardTower, free: false, GiveRewardMultiplied);
 
-    public void ShowAdMultiply()
-    {
-        if (_leaving || _ad.Pending || _paid) return;
-        SetButtons(false);
-        slideTween?.Kill();
-        slideTween = null;
-        _pressedMultiplier = GetMultiplier();
-        AudioManager.Instance?.PlaySoundButton();
-        _ad.Request(this, AnalyticsManager.RewardFor.MultiplyRewardTower, GiveRewardMultiplied);
-    }
-
-    public void GiveRewardMultiplied(AdsManager.ADS_CALLBACK_STATE state)
-    {
-        if (_leaving || _paid) return;
-        if (state != AdsManager.ADS_CALLBACK_STATE.SUCCESS)
+    public void GiveRewardMultiplied(AdsManager.ADS_CALLBACK_STATE state) =>
+        Offer.Answer(state, () =>
         {
-            SetButtons(true);
-            SlideIndicator();
-            return;
-        }
-        _paid = true;
-        int times = _pressedMultiplier;
-        Log.Info("x" + times);
-        Config.GEM = (int)Math.Min(int.MaxValue, Config.GEM + (long)rewardValue * Math.Max(0, times));
-        UITowerManager.Instance?.PlayGemFX();
-        LoadNextSceneAfter(1000).Forget();
-    }
+            int times = Offer.Pressed;
+            Log.Info("x" + times);
+            Config.GEM = (int)Math.Min(int.MaxValue, Config.GEM + (long)rewardValue * Math.Max(0, times));
+            UITowerManager.Instance?.PlayGemFX();
+        }, needle: true);
 
-    public void ShowAdSkipLevel()
-    {
-        if (_leaving || _ad.Pending || _paid) return;
-        SetButtons(false);
-        AudioManager.Instance?.PlaySoundButton();
-        _ad.Request(this, AnalyticsManager.RewardFor.SkipLevelTower, SkipLevel);
-    }
+    /// <summary>The skip of a lost level, after a rewarded ad.</summary>
+    public void ShowAdSkipLevel() => Offer.Press(AnalyticsManager.RewardFor.SkipLevelTower, SkipLevel);
 
-    public void SkipLevel(AdsManager.ADS_CALLBACK_STATE state)
-    {
-        if (_leaving || _paid) return;
-        if (state != AdsManager.ADS_CALLBACK_STATE.SUCCESS)
-        {
-            SetButtons(true);
-            return;
-        }
-        _paid = true;
-        // the skip writes the tower level alone: one write, one commit
-        if (!Config.MAX_TOWER_LEVEL) Config.CURRENT_TOWER_LEVEL += 1;
-        LoadNextSceneAfter(1000).Forget();
-    }
-
-    async Task LoadNextSceneAfter(int ms)
-    {
-        _leaving = true;
-        SetButtons(false);
-        try { await GameTask.Delay(ms, TimeClock.Realtime, destroyCancellationToken); }
-        catch (OperationCanceledException) { return; }
-        Reload();
-    }
-
-    void NoThanks()
-    {
-        if (_leaving || _ad.Pending) return;
-        AudioManager.Instance?.PlaySoundButton();
-        LoadNextScene();
-    }
+    // the skip writes the tower level alone: one write, one commit
+    public void SkipLevel(AdsManager.ADS_CALLBACK_STATE state) =>
+        Offer.Answer(state, () => { if (!Config.MAX_TOWER_LEVEL) Config.CURRENT_TOWER_LEVEL += 1; }, needle: false);
 
     /// <summary>Loads "Tower" again: the then current tower level.</summary>
-    public void LoadNextScene()
-    {
-        if (_leaving) return;
-        _leaving = true;
-        Reload();
-    }
+    public void LoadNextScene() => Offer.Leave();
 
-    void Reload()
+    void MultiplierOffer.IScreen.LoadNext() => UITowerManager.LoadScene(SceneNames.Tower);
+    (Button? multiply, Button? noThanks) MultiplierOffer.IScreen.Buttons => (getMultiplyBtn, noThanksBtn);
+    Tween? MultiplierOffer.IScreen.Needle { get => slideTween; set => slideTween = value; }
+
+    void MultiplierOffer.IScreen.StartNeedle()
     {
-        if (this == null) return;
-        SetButtons(false);
-        slideTween?.Kill();
-        UITowerManager.LoadScene(SceneNames.Tower);
+        if (sliderIndicator) LuckySlider.Start(sliderIndicator!, leftBorder, rightBorder, sliderSpeed, ShowMultiplied, () => this != null, t => slideTween = t);
     }
 }

@@ -206,9 +206,7 @@ public static class TowerScene
         var board = Node(panelGo.transform, "BG", Center, Vector2.Zero, new Vector2(900, 1150));
         Image(board, "popup");
         var bt = board.transform;
-        end.winBack = Header(bt, "WinBack", "VICTORY", "button_green");
-        end.loseBack = Header(bt, "LoseBack", "DEFEAT", "button_red");
-        end.loseBack.SetActive(false);
+        (end.winBack, end.loseBack) = EndPanelLayout.Headers(bt);
         end.levelTxt = TextChild(Node(bt, "Level", Top, new Vector2(0, -150), new Vector2(600, 80)).transform, "LevelTxt", "Level 1", 56, Palette.TextDark);
 
         var heroGo = Node(bt, "Hero", Top, new Vector2(0, -230), new Vector2(300, 300), Top);
@@ -225,41 +223,16 @@ public static class TowerScene
         end.rewardTxt = TextChild(reward.transform, "RewardTxt", "You earned 0", 52, Palette.GoldDark);
         Icon(reward.transform, "GemIcon", "gem", new Vector2(320, 0), 70);
 
-        var lucky = Node(bt, "Lucky", Top, new Vector2(0, -720), new Vector2(LuckySlotWidth * LuckyMultipliers.Length, 110), Center);
-        var slider = Node(lucky.transform, "Slider", Center, Vector2.Zero, new Vector2(LuckySlotWidth * LuckyMultipliers.Length, 90));
-        end.luckySlider = (RectTransform)slider.transform;
-        float first = -LuckySlotWidth * (LuckyMultipliers.Length - 1) / 2f;
-        for (int i = 0; i < LuckyMultipliers.Length; i++)
+        (end.luckySlider, end.sliderIndicator) = EndPanelLayout.LuckyRow(bt, -720, LuckySlotWidth, 110, LuckyMultipliers);
+
+        (end.getMultiplyBtn, end.adsIcon) = EndPanelLayout.MultiplyButton(bt, 170, new Vector2(460, 140), button =>
         {
-            var slot = Node(slider.transform, "Slot" + i, Center, new Vector2(first + i * LuckySlotWidth, 0), new Vector2(LuckySlotWidth, 90));
-            Image(slot, "panel_dark", LuckyMultipliers[i] >= 5 ? Palette.Gold : Palette.White);
-            TextChild(slot.transform, "Text", "x" + LuckyMultipliers[i], 40, Palette.TextLight);
-        }
-        var needle = Node(lucky.transform, "Indicator", Center, new Vector2(end.luckySlider.rect.xMin, 0), new Vector2(20, 120));
-        Fill(needle, Palette.White, 6);
-        end.sliderIndicator = (RectTransform)needle.transform;
-
-        var multiply = Button(bt, "MultiplyBtn", "button_green", Bottom, new Vector2(0, 170), new Vector2(460, 140));
-        var amount = Node(multiply.transform, "Amount", Center, new Vector2(40, 0), new Vector2(300, 100));
-        TextChild(amount.transform, "Text", "+0", 56, Palette.TextLight);
-        Icon(amount.transform, "GemIcon", "gem", new Vector2(120, 0), 64);
-        end.adsIcon = Icon(multiply.transform, "AdsIcon", "ad", new Vector2(60, 0), 80, Left).gameObject;
-        end.getMultiplyBtn = multiply;
-
-        var noThanks = Button(bt, "NoThanksBtn", "white", Bottom, new Vector2(0, 55), new Vector2(320, 80), Palette.White.WithAlpha(0));
-        noThanks.transition = SelectionTransition.None;
-        TextChild(noThanks.transform, "Text", "No, thanks", 38, Palette.TextMuted);
-        noThanks.gameObject.SetActive(false);
-        end.noThanksBtn = noThanks;
+            var amount = Node(button, "Amount", Center, new Vector2(40, 0), new Vector2(300, 100));
+            TextChild(amount.transform, "Text", "+0", 56, Palette.TextLight);
+            Icon(amount.transform, "GemIcon", "gem", new Vector2(120, 0), 64);
+        });
+        end.noThanksBtn = EndPanelLayout.NoThanksButton(bt, 55, new Vector2(320, 80), Palette.TextMuted);
         return end;
-    }
-
-    static GameObject Header(Transform board, string name, string title, string sprite)
-    {
-        var go = Node(board, name, Top, new Vector2(0, -10), new Vector2(620, 120), Center);
-        Image(go, sprite);
-        TextChild(go.transform, "Title", title, 64, Palette.TextLight);
-        return go;
     }
 
     static void BuildTutorial()
