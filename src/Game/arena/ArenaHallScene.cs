@@ -46,11 +46,8 @@ public static class ArenaHallScene
 
     static GameObject BuildCanvas(List<Prefab?> panels)
     {
-        var root = new GameObject(CanvasName, ui: true);
-        var canvas = root.AddComponent<Canvas>();
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.referenceResolution = CanvasScaler.DefaultReferenceResolution;
-        var ui = root.AddComponent<UIArenaHallManager>();
+        var ui = LevelCanvasLayout.CanvasRoot<UIArenaHallManager>(CanvasName, out var canvas, out var scaler);
+        var root = ui.gameObject;
         ui.UIArenaCanvas = canvas;
         ui.canvasScaler = scaler;
         ui.basePanelPrefabList = panels;
@@ -84,10 +81,10 @@ public static class ArenaHallScene
         ui.btn_Start = HallButton(t, "StartBtn", "button_red", new Vector2(90, ButtonRowY), new Vector2(400, 170), "arena", "START", 60);
         ui.btn_Shop = HallButton(t, "ShopBtn", "button_green", new Vector2(425, ButtonRowY), new Vector2(190, 170), "shop", "Shop");
 
-        ui.gemFx = Burst(t, "GemFX", "gem");
-        ui.arenaTicketFx = Burst(t, "ArenaTicketFX", "ticket");
-        ui.arenaPointFx = Burst(t, "ArenaPointFX", "arena_point");
-        ui.arenaPointFx2 = Burst(t, "ArenaPointFX2", "arena_point");
+        ui.gemFx = LevelCanvasLayout.Burst(t, "GemFX", BurstStyle.Gem, "gem");
+        ui.arenaTicketFx = LevelCanvasLayout.Burst(t, "ArenaTicketFX", BurstStyle.Gem, "ticket");
+        ui.arenaPointFx = LevelCanvasLayout.Burst(t, "ArenaPointFX", BurstStyle.Gem, "arena_point");
+        ui.arenaPointFx2 = LevelCanvasLayout.Burst(t, "ArenaPointFX2", BurstStyle.Gem, "arena_point");
         ui.notice = LevelCanvas.BuildNotice(t);
         NoticeFit.Attach(ui.notice);
         return root;
@@ -95,10 +92,7 @@ public static class ArenaHallScene
 
     static void BuildTopBar(Transform parent, UIArenaHallManager ui)
     {
-        var bar = Node(parent, "TopBar", Top, Vector2.Zero, new Vector2(0, 170));
-        var rt = (RectTransform)bar.transform;
-        rt.anchorMin = new Vector2(0, 1);
-        rt.anchorMax = new Vector2(1, 1);
+        var bar = LevelCanvasLayout.TopBand(parent, "TopBar", 170);
         Fill(bar, Palette.PanelDarkEdge.WithAlpha(0.85f));
 
         ui.btn_Back = Button(bar.transform, "BackBtn", "button_blue", Left, new Vector2(90, 0), new Vector2(150, 120));
@@ -162,16 +156,6 @@ public static class ArenaHallScene
             Icon(b.transform, "Icon", icon, new Vector2(0, 18), 100);
             Text(Node(b.transform, "Caption", Bottom, new Vector2(0, 8), new Vector2(size.X, 44), Bottom), caption, captionSize, captionColor ?? Palette.TextLight);
         }
-        return b;
-    }
-
-    static UIParticleBurst Burst(Transform parent, string name, string sprite)
-    {
-        var go = Node(parent, name, Center, Vector2.Zero, new Vector2(100, 100), Center);
-        var b = go.AddComponent<UIParticleBurst>();
-        b.style = BurstStyle.Gem;
-        b.sprite = SpriteCatalogue.Get(sprite);
-        b.pieceSize = 64;
         return b;
     }
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Engine.Core;
-using Engine.Rendering;
 using Engine.UI;
 using static Game.UIBuild;
 

@@ -9,10 +9,8 @@ namespace Game;
 /// (or the time left of its cooldown), and a fixed row of the player below the list. Rows are made for new cache
 /// indexes only; a row once made keeps its entry for the life of the hall.
 /// </summary>
-public class PVPAroundPlayerPanel : BasePanel
+public class PVPAroundPlayerPanel : SingleInstancePanel<PVPAroundPlayerPanel>
 {
-    public static PVPAroundPlayerPanel? Instance { get; private set; }
-
     public Transform? tf_Parent;
     public readonly List<Transform> tf_AroundPlayers = [];
     public PlayerPVPRanking? playerRanking;
@@ -23,22 +21,10 @@ public class PVPAroundPlayerPanel : BasePanel
 
     OrderedDictionary<LeaderboardEntry, Config.EntityInfo>? aroundPlayers;
 
-    protected override void Awake()
+    protected override void Wire()
     {
-        if (Instance && Instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        Instance = this;
         btn_Close?.onClick.AddListener(Close);
         btn_Dimmed?.onClick.AddListener(Close);
-        base.Awake();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 
     static void Close() => UIArenaHallManager.Instance?.HidePVPAroundPanel(true);

@@ -17,7 +17,7 @@ namespace Game;
 /// caches and the own entry, writes the fight to the history, and opens the iris with a short versus animation.
 /// When the report or the read fails it says "No Connection" and still leads back to the hall.
 /// </summary>
-public partial class PVPEndPanel : BasePanel
+public partial class PVPEndPanel : SingleInstancePanel<PVPEndPanel>
 {
     /// <summary>Seconds before the leaderboard is read again.</summary>
     public const float DisplayDelaySeconds = 2f;
@@ -25,8 +25,6 @@ public partial class PVPEndPanel : BasePanel
     public const int TopRefreshBelow = 101;
     /// <summary>How far the losing side's figure sinks.</summary>
     public const float SinkUnits = 60f;
-
-    public static PVPEndPanel? Instance { get; private set; }
 
     public bool isWin;
     public GameObject? go_TitleWin, go_TitleLose;
@@ -50,22 +48,7 @@ public partial class PVPEndPanel : BasePanel
     bool _topDone;
     bool _leaving;
 
-    protected override void Awake()
-    {
-        if (Instance != null && Instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        Instance = this;
-        btn_Continue?.onClick.AddListener(Continue);
-        base.Awake();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void Wire() => btn_Continue?.onClick.AddListener(Continue);
 
     /// <summary>The first showing, once a fight: the arena-point burst (the points themselves were paid when the
     /// fight ended), then the leaderboard.</summary>

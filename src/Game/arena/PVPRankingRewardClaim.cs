@@ -193,31 +193,17 @@ public class PVPRankingRewardClaim : BasePanel
 }
 
 /// <summary>Shows one skin won with the season's rewards: its picture on the background of its rarity and its title.</summary>
-public class PVPNewTroopReward : BasePanel
+public class PVPNewTroopReward : SingleInstancePanel<PVPNewTroopReward>
 {
-    public static PVPNewTroopReward? Instance { get; private set; }
-
     public Label? txt_Title;
     public MixAndMatchByInfo? heroArena;
     public Image? img_StatueGold, img_StatueDiamond, img_BG;
     public Button? btn_Close, btn_Dimmed;
 
-    protected override void Awake()
+    protected override void Wire()
     {
-        if (Instance && Instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        Instance = this;
         btn_Close?.onClick.AddListener(Close);
         btn_Dimmed?.onClick.AddListener(Close);
-        base.Awake();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 
     static void Close() => UIArenaHallManager.Instance?.HidePVPNewTroopReward(true);

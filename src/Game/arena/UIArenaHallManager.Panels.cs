@@ -12,14 +12,6 @@ public partial class UIArenaHallManager
     /// <summary>The panels of the hall, in registration order; empty entries are skipped.</summary>
     public List<Prefab?> basePanelPrefabList = new();
 
-    internal readonly Dictionary<Type, BasePanel> popupMap = new();
-    internal readonly Dictionary<Type, BasePanel> mainPanelMap = new();
-    internal readonly Dictionary<Type, BasePanel> panelMap = new();
-
-    // Popup state, kept also when the hall has no such panel (a root made without a canvas).
-    internal bool noConnectionPopupShown;
-    internal bool? noConnectionPopupAnimated;
-
     /// <summary>Finds or makes every registered panel under the canvas, registers it by class and hides it.</summary>
     void InitUI()
     {
@@ -30,68 +22,19 @@ public partial class UIArenaHallManager
                 b?.onClick.AddListener(() => HideShopPanel(true));
     }
 
-    T? Lookup<T>() where T : BasePanel
-    {
-        if (panelMap.TryGetValue(typeof(T), out var p) && p) return (T)p;
-        Log.Warning($"arena hall: no panel {typeof(T).Name} is registered");
-        return null;
-    }
-
-    bool HasPanel<T>() where T : BasePanel => panelMap.TryGetValue(typeof(T), out var p) && p;
-
-    public T? GetPanel<T>() where T : BasePanel => Lookup<T>();
-
-    public void ShowPanel<T>() where T : BasePanel
-    {
-        if (Lookup<T>() is not { } p) return;
-        UISound.Play("PopupOpen");
-        p.ShowPanel();
-        BringToFront(p.transform);
-    }
-
-    public void ShowPanelWithAnim<T>() where T : BasePanel
-    {
-        if (Lookup<T>() is not { } p) return;
-        UISound.Play("PopupOpen");
-        p.ShowPanelWithAnim();
-        BringToFront(p.transform);
-    }
-
-    public void HidePanel<T>() where T : BasePanel
-    {
-        if (Lookup<T>() is not { } p) return;
-        UISound.Play("PopupClose");
-        p.HidePanel();
-    }
-
-    public void HidePanelWithAnim<T>() where T : BasePanel
-    {
-        if (Lookup<T>() is not { } p) return;
-        UISound.Play("PopupClose");
-        p.HidePanelWithAnim();
-    }
-
-    /// <summary>Hides every panel at once, without sound.</summary>
-    public void HideAllPanels()
-    {
-        foreach (var p in panelMap.Values.ToArray()) if (p) p.HidePanel();
-    }
-
-    void Open<T>(bool playAnim) where T : BasePanel
-    {
-        if (playAnim) ShowPanelWithAnim<T>(); else ShowPanel<T>();
-    }
+    protected override void LogNoPanel(string className) => Log.Warning($"arena hall: no panel {className} is registered");
 
     /// <summary>Hides a panel that shows; one already hidden stays as it is, without a sound.</summary>
-    void Hide<T>(bool playAnim) where T : BasePanel
+    public override void Hide<T>(bool playAnim)
     {
         if (panelMap.TryGetValue(typeof(T), out var p) && p && !p._isActive) return;
-        if (playAnim) HidePanelWithAnim<T>(); else HidePanel<T>();
+        base.Hide<T>(playAnim);
     }
 
     /// <summary>A panel shown last is drawn above the others; the bursts and the notice stay above it.</summary>
-    void BringToFront(Transform t)
+    protected override void OnPanelShown(BasePanel panel)
     {
+        var t = panel.transform;
         if (!ReferenceEquals(t.parent, UIArenaCanvas ? UIArenaCanvas!.transform : transform)) return;
         t.SetAsLastSibling();
         foreach (var fx in new[] { gemFx, arenaTicketFx, arenaPointFx, arenaPointFx2 })
@@ -141,18 +84,8 @@ public partial class UIArenaHallManager
     public void HidePVPNewTroopReward(bool playAnim) => Hide<PVPNewTroopReward>(playAnim);
 
     /// <summary>Opens the hall's no-connection popup (animated when <paramref name="playAnim"/>).</summary>
-    public void OpenNoConnectionPopup(bool playAnim)
-    {
-        noConnectionPopupShown = true;
-        noConnectionPopupAnimated = playAnim;
-        if (HasPanel<NoConnectionPopup>()) Open<NoConnectionPopup>(playAnim);
-    }
+    public void OpenNoConnectionPopup(bool playAnim) => SetNoConnectionPopup(true, playAnim);
 
     /// <summary>Hides the hall's no-connection popup (animated when <paramref name="playAnim"/>).</summary>
-    public void HideNoConnectionPopup(bool playAnim)
-    {
-        noConnectionPopupShown = false;
-        noConnectionPopupAnimated = playAnim;
-        if (HasPanel<NoConnectionPopup>()) Hide<NoConnectionPopup>(playAnim);
-    }
+    public void HideNoConnectionPopup(bool playAnim) => SetNoConnectionPopup(false, playAnim);
 }

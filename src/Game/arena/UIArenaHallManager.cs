@@ -12,7 +12,7 @@ namespace Game;
 /// countdown to the season's end, the hall's buttons and panels, the check for an ended season to claim, and the
 /// hall's notices and reward bursts. Built anew at every visit.
 /// </summary>
-public partial class UIArenaHallManager : Behaviour
+public partial class UIArenaHallManager : PanelRegistryRoot
 {
     /// <summary>The arena hall's UI root, or null outside that scene.</summary>
     public static UIArenaHallManager? Instance { get; internal set; }

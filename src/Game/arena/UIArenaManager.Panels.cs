@@ -22,7 +22,7 @@ public partial class UIArenaManager
         barrack.deployPhase = Deploy;
         barrack.closeBtn?.onClick.AddListener(() => HideBarrackPanel(true));
         barrack.dimmedBtn?.onClick.AddListener(() => HideBarrackPanel(true));
-        Deploy?.transform.Find("CloseBtn")?.gameObject.GetComponent<Button>()?.onClick.AddListener(barrack.ExitDeployMode);
+        deployCloseBtn?.onClick.AddListener(barrack.ExitDeployMode);
         BarrackPanel.EnterDeployModeAction += OnEnterDeployMode;
         BarrackPanel.ExitDeployModeAction += OnExitDeployMode;
         _deployHooked = true;

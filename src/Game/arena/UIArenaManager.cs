@@ -62,6 +62,8 @@ public partial class UIArenaManager : Behaviour
     public int fxCount = 12;
     public GameObject? skinNotiMain, skinNotiShop, barrackNoti;
     public GameObject? StrategyPhase, Deploy;
+    /// <summary>The deploy group's button that leaves deploy mode.</summary>
+    public Button? deployCloseBtn;
     public Transform? tf_Wallet;
     public float interpolate;
     public CanvasScaler? canvasScaler;

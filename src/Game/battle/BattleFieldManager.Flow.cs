@@ -94,12 +94,15 @@ public partial class BattleFieldManager
         ApplyBackground();
     }
 
+    /// <summary>The enemy side's cage (found with its statue when the scene is set up outside the arena).</summary>
+    GameObject? _cage;
+
     /// <summary>The enemy statue, or on a rescue level the cage with a hero to rescue.</summary>
     void SetUpEnemyStatue()
     {
         if (!teamB) return;
         var statue = teamB!.transform.Find("Statue")?.gameObject;
-        var cage = teamB.transform.Find("Cage")?.gameObject;
+        var cage = _cage = teamB.transform.Find("Cage")?.gameObject;
         if (IsRescueLevel(Config.CURRENT_LEVEL) && cage != null)
         {
             statue?.SetActive(false);
@@ -179,7 +182,7 @@ public partial class BattleFieldManager
                 && ui.transform.Find("StrategyPhase/Avatar")?.GetComponentInChildren<MixAndMatchByInfo>(true) is { } avatar)
                 avatar.UpdateSkinInfo(new SkinInfo());
         }
-        if (!arena && teamB && teamB!.transform.Find("Cage") is { } cage && cage.gameObject.activeSelf
+        if (!arena && teamB && _cage is { } cage && cage.activeSelf
             && cage.GetComponentInChildren<MixAndMatchByInfo>(true) is { } caged)
             caged.UpdateSkinInfo(FigureCatalogue.ActiveHeroSkin(Config.RESCUED_HERO_SKIN));
     }
@@ -282,7 +285,7 @@ public partial class BattleFieldManager
             UIArenaManager.Instance?.SetVersusBarActive(false);
             return;
         }
-        if (isWin && teamB && teamB!.transform.Find("Cage") is { } cage
+        if (isWin && teamB && _cage is { } cage
             && cage.GetComponentInChildren<Engine.Figures.FigureAnimator>(true) is { } animator)
             animator.SetBool("victory", true);
     }

@@ -125,13 +125,15 @@ public class Chest : Behaviour
     public void OpenActiveRewardPanel()
     {
         var ui = UIManagerBased.Instance;
-        if (ui == null || !activeRewardPanel) return;
+        if (ui == null || !activeRewardPanel || activeRewardPanel!.bg is not { } bg) return;
         ui.HideAllPanels();
         _ad.Cancel();
         _claimed = false;
-        var bg = activeRewardPanel!.transform.Find("BG")!;
-        var free = bg.Find("TroopInfo") ?? BuildCard(bg, "TroopInfo", new Vector2(-215, -40), false).transform;
-        var paid = bg.Find("TroopInfoAd") ?? BuildCard(bg, "TroopInfoAd", new Vector2(215, -40), true).transform;
+        var panel = activeRewardPanel;
+        if (!panel.freeCard) panel.freeCard = BuildCard(bg, "TroopInfo", new Vector2(-215, -40), false);
+        if (!panel.adCard) panel.adCard = BuildCard(bg, "TroopInfoAd", new Vector2(215, -40), true);
+        var free = panel.freeCard!;
+        var paid = panel.adCard!;
         var freeBtn = free.GetComponent<Button>()!;
         var adBtn = paid.GetComponent<Button>()!;
         freeBtn.onClick.RemoveAllListeners();
@@ -142,25 +144,24 @@ public class Chest : Behaviour
 
         activeAdLevel = Config.MIN_TROOP_LEVEL + 1;
         activeTroop = Config.CheapestTroop();
-        FillCard(free.gameObject, activeTroop, Config.MIN_TROOP_LEVEL);
-        FillCard(paid.gameObject, activeTroop, activeAdLevel);
+        FillCard(free, activeTroop, Config.MIN_TROOP_LEVEL);
+        FillCard(paid, activeTroop, activeAdLevel);
         ui.Open<ActiveRewardPopup>(true);
     }
 
     /// <summary>A card's preview: a panel copy of the class's unit at the level, its figure, name and stats.</summary>
-    static void FillCard(GameObject card, Troop.Class troopClass, int level)
+    static void FillCard(TroopRow card, Troop.Class troopClass, int level)
     {
-        foreach (var old in card.GetComponents<Troop>()) DestroyImmediate(old);
-        var unit = TroopTexts.AddUnit(card, troopClass);
+        foreach (var old in card.gameObject.GetComponents<Troop>()) DestroyImmediate(old);
+        var unit = TroopTexts.AddUnit(card.gameObject, troopClass);
         unit.level = level;
 
-        var avatarGo = card.transform.Find("AvatarFrame/Avatar")?.gameObject;
-        if (avatarGo?.GetComponent<SkeletonGraphic>() is { } avatar)
+        if (card.avatar is { } avatar)
         {
             avatar.skeletonDataAsset = FigureCatalogue.Troop(troopClass);
             avatar.startingAnimation = "idle";
             avatar.Initialize(true);
-            if (avatarGo.GetComponent<MixAndMatchByLevel>() is { } composer)
+            if (card.composer is { } composer)
             {
                 composer.isCallingFromBarrackPanel = true;
                 composer.uiSkeleton = avatar;
@@ -169,23 +170,24 @@ public class Chest : Behaviour
             }
         }
         unit.CalculateStats(false);
-        if (card.transform.Find("Name")?.GetComponent<Label>() is { } name) name.text = string.Format(CultureInfo.InvariantCulture, NameFormats[troopClass], level + 1);
-        if (card.transform.Find("Info/HP/HPTxt")?.GetComponent<Label>() is { } hp) hp.text = Config.ToSI(unit.maxHP, "0.#");
-        if (card.transform.Find("Info/Dmg/DmgTxt")?.GetComponent<Label>() is { } dmg) dmg.text = Config.ToSI(unit.dmg, "0.#");
+        TroopTexts.SetText(card.nameTxt, string.Format(CultureInfo.InvariantCulture, NameFormats[troopClass], level + 1));
+        TroopTexts.SetText(card.hpTxt, Config.ToSI(unit.maxHP, "0.#"));
+        TroopTexts.SetText(card.dmgTxt, Config.ToSI(unit.dmg, "0.#"));
     }
 
-    void DisableCards()
+    /// <summary>The two cards take presses, or none while a claim or an ad is under way.</summary>
+    void SetCardsInteractable(bool on)
     {
         if (!activeRewardPanel) return;
-        foreach (var b in activeRewardPanel!.GetComponentsInChildren<Button>())
-            if (b.gameObject.Name is "TroopInfo" or "TroopInfoAd") b.interactable = false;
+        foreach (var card in new[] { activeRewardPanel!.freeCard, activeRewardPanel.adCard })
+            if (card && card!.gameObject.activeInHierarchy && card.GetComponent<Button>() is { } b) b.interactable = on;
     }
 
     public void ClaimActiveTroop()
     {
         if (_claimed || _ad.Pending) return;
         _claimed = true;
-        DisableCards();
+        SetCardsInteractable(false);
         // the troop and the restarted cooldown are one commit
         using (Config.Batch())
         {
@@ -198,7 +200,7 @@ public class Chest : Behaviour
     {
         if (_claimed) return;
         AudioManager.Instance?.PlaySoundButton();
-        if (_ad.Request(this, AnalyticsManager.RewardFor.ActiveDoubleReward, ActiveRewardCallBack)) DisableCards();
+        if (_ad.Request(this, AnalyticsManager.RewardFor.ActiveDoubleReward, ActiveRewardCallBack)) SetCardsInteractable(false);
     }
 
     public void ActiveRewardCallBack(AdsManager.ADS_CALLBACK_STATE state)
@@ -207,9 +209,7 @@ public class Chest : Behaviour
         if (!activeRewardPanel || !activeRewardPanel!.gameObject.activeSelf || !activeRewardPanel._isActive) return;
         if (state != AdsManager.ADS_CALLBACK_STATE.SUCCESS || _claimed)
         {
-            if (!_claimed)
-                foreach (var b in activeRewardPanel.GetComponentsInChildren<Button>())
-                    if (b.gameObject.Name is "TroopInfo" or "TroopInfoAd") b.interactable = true;
+            if (!_claimed) SetCardsInteractable(true);
             return;
         }
         _claimed = true;
@@ -247,25 +247,26 @@ public class Chest : Behaviour
         openTimes++;
     }
 
-    static GameObject BuildCard(Transform bg, string name, Vector2 position, bool ad)
+    static TroopRow BuildCard(Transform bg, string name, Vector2 position, bool ad)
     {
         var card = Node(bg, name, Center, position, new Vector2(390, 620), Center);
         Image(card, "panel", raycast: true);
         card.AddComponent<Button>();
+        var parts = card.AddComponent<TroopRow>();
         var frame = Node(card.transform, "AvatarFrame", Top, new Vector2(0, -30), new Vector2(300, 300), Top);
         Image(frame, "circle", Palette.PanelDarkFill.WithAlpha(0.5f));
         var avatar = Node(frame.transform, "Avatar", Center, new Vector2(0, -6), new Vector2(260, 280), Center);
-        var figure = avatar.AddComponent<SkeletonGraphic>();
-        figure.raycastTarget = false;
-        avatar.AddComponent<MixAndMatchByLevel>();
-        Text(Node(card.transform, "Name", Top, new Vector2(0, -345), new Vector2(370, 60), Top), "", 38, Palette.TextDark);
+        parts.avatar = avatar.AddComponent<SkeletonGraphic>();
+        parts.avatar.raycastTarget = false;
+        parts.composer = avatar.AddComponent<MixAndMatchByLevel>();
+        parts.nameTxt = Text(Node(card.transform, "Name", Top, new Vector2(0, -345), new Vector2(370, 60), Top), "", 38, Palette.TextDark);
         var info = Node(card.transform, "Info", Top, new Vector2(0, -420), new Vector2(360, 60), Top);
         var hp = Node(info.transform, "HP", Left, Vector2.Zero, new Vector2(180, 60), Left);
         Icon(hp.transform, "Icon", "heart", new Vector2(24, 0), 48, Left);
-        Text(Node(hp.transform, "HPTxt", Left, new Vector2(80, 0), new Vector2(100, 60), Left), "", 36, Palette.TextDark, TextAnchor.MiddleLeft);
+        parts.hpTxt = Text(Node(hp.transform, "HPTxt", Left, new Vector2(80, 0), new Vector2(100, 60), Left), "", 36, Palette.TextDark, TextAnchor.MiddleLeft);
         var dmg = Node(info.transform, "Dmg", Right, Vector2.Zero, new Vector2(180, 60), Right);
         Icon(dmg.transform, "Icon", "sword_icon", new Vector2(-150, 0), 48, Right);
-        Text(Node(dmg.transform, "DmgTxt", Right, new Vector2(-10, 0), new Vector2(110, 60), Right), "", 36, Palette.TextDark, TextAnchor.MiddleLeft);
+        parts.dmgTxt = Text(Node(dmg.transform, "DmgTxt", Right, new Vector2(-10, 0), new Vector2(110, 60), Right), "", 36, Palette.TextDark, TextAnchor.MiddleLeft);
         var claim = Node(card.transform, "Claim", Bottom, new Vector2(0, 30), new Vector2(320, 110), Center);
         Image(claim, ad ? "button_yellow" : "button_green");
         var t = TextChild(claim.transform, "Text", ad ? "Claim" : "Free", 44, Palette.TextLight);
@@ -274,6 +275,6 @@ public class Chest : Behaviour
             Icon(claim.transform, "Ad", "ad", new Vector2(56, 0), 80, Left);
             ((RectTransform)t.transform).anchoredPosition = new Vector2(36, 0);
         }
-        return card;
+        return parts;
     }
 }

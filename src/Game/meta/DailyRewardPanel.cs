@@ -16,10 +16,15 @@ public class DailyRewardPanel : BasePanel
 
     public List<Config.Prize> prizes = RewardTables.Daily();
     public List<Button> collectBtns = [];
+    /// <summary>The parts of each day's button, in day order.</summary>
+    public List<DayParts> days = [];
     public Button? collectBtn, collectx2Btn;
     public Image? statueImage;
     public MixAndMatchByInfo? heroSkin;
     public Sprite? currentDaySprite, day7CurrentSprite, dayBaseSprite;
+
+    /// <summary>A day's amount, prize icon and claimed mark, and the hero or statue picture of the day that has one.</summary>
+    public readonly record struct DayParts(Label Amount, Image Icon, GameObject Claimed, GameObject? Hero, GameObject? Statue);
 
     readonly RewardAd _ad = new();
     bool _prepared;
@@ -128,8 +133,9 @@ public class DailyRewardPanel : BasePanel
             btn.onClick.RemoveAllListeners();
             btn.onClick.AddListener(CollectDailyReward);
             btn.interactable = false;
-            var amount = btn.transform.Find("Amount")?.GetComponent<Label>();
-            var icon = btn.transform.Find("Icon")?.GetComponent<Image>();
+            var parts = Day(day);
+            var amount = parts?.Amount;
+            var icon = parts?.Icon;
             var row = prizes[day];
             switch (row.prizeName)
             {
@@ -157,12 +163,14 @@ public class DailyRewardPanel : BasePanel
             }
             // the hero and statue pictures belong to their own days
             bool heroDay = row.prizeName == Config.prizeType.Hero, statueDay = row.prizeName == Config.prizeType.Statue;
-            btn.transform.Find("Hero")?.gameObject.SetActive(heroDay);
-            btn.transform.Find("Statue")?.gameObject.SetActive(statueDay);
+            parts?.Hero?.SetActive(heroDay);
+            parts?.Statue?.SetActive(statueDay);
         }
         if (collectBtn) { collectBtn!.onClick.RemoveAllListeners(); collectBtn.onClick.AddListener(CollectDailyReward); }
         if (collectx2Btn) { collectx2Btn!.onClick.RemoveAllListeners(); collectx2Btn.onClick.AddListener(CollectX2DailyReward); }
     }
+
+    DayParts? Day(int day) => day < days.Count ? days[day] : null;
 
     static void SetIcon(Image? icon, string? sprite)
     {
@@ -202,7 +210,7 @@ public class DailyRewardPanel : BasePanel
         for (int day = 0; day < collectBtns.Count; day++)
         {
             var btn = collectBtns[day];
-            btn.transform.Find("Claimed")?.gameObject.SetActive(day < today);
+            Day(day)?.Claimed.SetActive(day < today);
             if (btn.GetComponent<Image>() is { } img)
                 img.sprite = day == today ? (day == 6 ? day7CurrentSprite : currentDaySprite) ?? img.sprite : dayBaseSprite ?? img.sprite;
         }
@@ -321,16 +329,12 @@ public class DailyRewardPanel : BasePanel
             b.transition = SelectionTransition.None;
             var cap = Node(b.transform, "Caption", Top, new Vector2(0, -8), new Vector2(size.X, 50), Top);
             Text(cap, "Day " + (day + 1), 36, Palette.TextDark);
-            Icon(b.transform, "Icon", "coin", new Vector2(0, 10), 120);
+            var icon = Icon(b.transform, "Icon", "coin", new Vector2(0, 10), 120);
             var amount = Node(b.transform, "Amount", Bottom, new Vector2(0, 12), new Vector2(size.X - 20, 56), Bottom);
             var amountTxt = Text(amount, "Gold", 38, Palette.TextDark);
             amountTxt.wrap = false;
             amountTxt.overflow = TextOverflow.Truncate;
-            if (day == 3)
-            {
-                var statue = Icon(b.transform, "Statue", "statue/0", new Vector2(0, 10), 150);
-                panel.statueImage = statue;
-            }
+            if (day == 3) panel.statueImage = Icon(b.transform, "Statue", "statue/0", new Vector2(0, 10), 150);
             if (last)
             {
                 panel.heroSkin = MetaUI.HeroFigure(b.transform, "Hero", Left, new Vector2(150, -10), new Vector2(220, 220));
@@ -341,6 +345,7 @@ public class DailyRewardPanel : BasePanel
             Icon(claimed.transform, "Check", "check", Vector2.Zero, 120);
             claimed.SetActive(false);
             panel.collectBtns.Add(b);
+            panel.days.Add(new DayParts(amountTxt, icon, claimed, last ? panel.heroSkin!.gameObject : null, day == 3 ? panel.statueImage!.gameObject : null));
         }
         panel.collectBtn = MetaUI.CaptionButton(bg.transform, "CollectBtn", "button_green", Bottom, new Vector2(-220, 90), new Vector2(380, 130), "COLLECT", 48);
         panel.collectx2Btn = MetaUI.CaptionButton(bg.transform, "Collectx2Btn", "button_yellow", Bottom, new Vector2(220, 90), new Vector2(380, 130), "x2", 52, "ad");

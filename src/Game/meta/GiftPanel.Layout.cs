@@ -7,7 +7,10 @@ namespace Game;
 
 public partial class GiftPanel
 {
-    public static readonly Prefab Template = new("GiftPanel", () =>
+    /// <summary>The board: the four gift slots, the refresh countdown with its gem and ad buttons, and the new-skin popup.</summary>
+    public static readonly Prefab Template = new("GiftPanel", BuildPanel);
+
+    static GameObject BuildPanel()
     {
         var root = new GameObject("GiftPanel", ui: true);
         var bg = PopupFrame(root, "Gift", new Vector2(1000, 1500), out var close, out _);
@@ -20,32 +23,23 @@ public partial class GiftPanel
         var gem = MetaUI.CaptionButton(bg.transform, "GemRefresh", "button_green", Bottom, new Vector2(270, 110), new Vector2(340, 120), GiftBoardRules.RefreshGemPrice.ToString(CultureInfo.InvariantCulture), 46, "gem");
         var ad = MetaUI.CaptionButton(bg.transform, "AdRefresh", "button_yellow", Bottom, new Vector2(270, 110), new Vector2(340, 120), "Refresh", 40, "ad");
 
-        var popup = Stretch(root.transform, "GotNewSkin");
-        Fill(popup, Palette.Dim, 0, raycast: true);
-        var box = Node(popup.transform, "BG", Center, Vector2.Zero, new Vector2(860, 900), Center);
-        Image(box, "popup", raycast: true);
-        var figure = MetaUI.HeroFigure(box.transform, "NewSkin", Top, new Vector2(0, -300), new Vector2(380, 380));
-        var nation = Text(Node(box.transform, "NationName", Top, new Vector2(0, -80), new Vector2(700, 80), Top), "", 56, Palette.TextDark);
-        var rescued = Text(Node(box.transform, "Rescused", Bottom, new Vector2(0, 210), new Vector2(760, 180), Bottom), "", 40, Palette.TextDark);
+        var popup = PanelLayout.Overlay(root, "GotNewSkin", Vector2.Zero, new Vector2(860, 900), out var box);
+        var figure = MetaUI.HeroFigure(box, "NewSkin", Top, new Vector2(0, -300), new Vector2(380, 380));
+        var nation = Text(Node(box, "NationName", Top, new Vector2(0, -80), new Vector2(700, 80), Top), "", 56, Palette.TextDark);
+        var rescued = Text(Node(box, "Rescused", Bottom, new Vector2(0, 210), new Vector2(760, 180), Bottom), "", 40, Palette.TextDark);
         rescued.richText = true;
-        var ok = MetaUI.CaptionButton(box.transform, "OkBtn", "button_green", Bottom, new Vector2(0, 90), new Vector2(320, 120), "OK", 52);
+        var ok = MetaUI.CaptionButton(box, "OkBtn", "button_green", Bottom, new Vector2(0, 90), new Vector2(320, 120), "OK", 52);
         popup.SetActive(false);
 
         var panel = root.AddComponent<GiftPanel>();
         panel.style = State.Panel;
         panel.closeBtn = close;
-        panel.giftContents = contents.transform;
-        panel.slotTemplate = GiftInfo.Template;
-        panel.refreshCountdown = cd;
-        panel.gemRefresh = gem;
-        panel.adRefresh = ad;
-        panel.gotNewSkinPopup = popup;
-        panel.newSkin = figure;
-        panel.txt_NationName = nation;
-        panel.txt_Rescused = rescued;
+        (panel.giftContents, panel.slotTemplate) = (contents.transform, GiftInfo.Template);
+        (panel.refreshCountdown, panel.gemRefresh, panel.adRefresh) = (cd, gem, ad);
+        (panel.gotNewSkinPopup, panel.newSkin, panel.txt_NationName, panel.txt_Rescused) = (popup, figure, nation, rescued);
         panel.closeNewSkinBtn = ok;
         return root;
-    });
+    }
 }
 
 public partial class GiftInfo
@@ -77,8 +71,9 @@ public partial class GiftInfo
         info.progressFill.fillMethod = FillMethod.Horizontal;
         info.progressTxt = TextChild(bar.transform, "ProgressTxt", "0/0", 30, Palette.TextLight);
         info.watchAdsBtn = MetaUI.CaptionButton(root.transform, "WatchAdsBtn", "button_yellow", Bottom, new Vector2(0, 60), new Vector2(300, 100), "Watch", 38, "ad");
-        info.claimBtn = MetaUI.CaptionButton(root.transform, "ClaimBtn", "button_green", Bottom, new Vector2(0, 60), new Vector2(300, 100), "CLAIM", 38);
-        info.claimBtn.gameObject.SetActive(false);
+        var claim = MetaUI.CaptionParts(root.transform, "ClaimBtn", "button_green", Bottom, new Vector2(0, 60), new Vector2(300, 100), "CLAIM", 38);
+        (info.claimBtn, info.claimTxt) = (claim.Button, claim.Caption);
+        claim.Button.gameObject.SetActive(false);
         return root;
     });
 }

@@ -204,6 +204,8 @@ public partial class GiftInfo : Behaviour
 
     public SkinInfo skinInfo;
     public Button? watchAdsBtn, claimBtn;
+    /// <summary>The claim button's caption.</summary>
+    public Label? claimTxt;
     public GameObject? premiumFrame, promotion;
     public Image? progressFill;
     public Label? progressTxt, txt_NationHero;
@@ -265,7 +267,7 @@ public partial class GiftInfo : Behaviour
             {
                 claimBtn!.onClick.RemoveAllListeners();
                 claimBtn.interactable = false;
-                if (claimBtn.transform.Find("Text")?.GetComponent<Label>() is { } label) label.text = RecruitedLabel;
+                if (claimTxt) claimTxt!.text = RecruitedLabel;
             }
             if (progressFill && progressFill!.transform.parent is { } bar) bar.gameObject.SetActive(false);
             if (openPopup) giftPanel?.OpenNewSkinPopup(skinInfo);

@@ -19,6 +19,8 @@ public partial class LotteryPanel : BasePanel
     public int rewardCount = RewardTables.LotteryBoxes;
     public List<Config.Prize> prizes = RewardTables.Lottery();
     public MixAndMatchByInfo? bestPrize;
+    /// <summary>Shown in place of the best prize when no hero is left to win.</summary>
+    public GameObject? bestPrizeReplacement;
     public int skinID = -1;
     public SkinInfo skinInfo;
     public Button? closeBtn;
@@ -33,6 +35,7 @@ public partial class LotteryPanel : BasePanel
 
     readonly RewardAd _ad = new();
     readonly HashSet<int> _opened = [];
+    readonly List<LotteryBox> _boxes = [];
 
     protected override void Awake()
     {
@@ -58,22 +61,20 @@ public partial class LotteryPanel : BasePanel
             if (boxTemplate == null || !lotteryContent) break;
             var box = boxTemplate.Instantiate(lotteryContent);
             box.Name = "Box" + i;
-            var button = box.transform.GetChild(0).GetComponent<Button>()!;
+            var parts = box.GetComponent<LotteryBox>()!;
+            var button = parts.button!;
             int at = i;
             button.onClick.AddListener(() => { if (_ad.Pending) return; claimAt = at; ClaimReward(); });
             claimBtns.Add(button);
             lotteryPrizes.Add(box);
+            _boxes.Add(parts);
         }
 
         skinID = LotteryRules.ChooseBestPrize(prizes);
         if (skinID < 0)
         {
-            if (bestPrize)
-            {
-                bestPrize!.gameObject.SetActive(false);
-                var parent = bestPrize.transform.parent;
-                if (parent != null && parent.childCount > 1) parent.GetChild(1).gameObject.SetActive(true);
-            }
+            if (bestPrize) bestPrize!.gameObject.SetActive(false);
+            bestPrizeReplacement?.SetActive(true);
         }
         else
         {
@@ -124,7 +125,7 @@ public partial class LotteryPanel : BasePanel
     void Pay(Config.Prize row, int box)
     {
         var won = LotteryRules.Pay(row, skinID);
-        var currency = lotteryPrizes[box].transform.GetChild(1).GetChild(0);
+        var currency = _boxes[box];
         switch (won.Kind)
         {
             case Config.prizeType.Gold:
@@ -143,21 +144,20 @@ public partial class LotteryPanel : BasePanel
         }
     }
 
-    static void ShowCurrency(Transform currency, string icon, string text)
+    static void ShowCurrency(LotteryBox box, string icon, string text)
     {
-        currency.gameObject.SetActive(true);
-        currency.parent!.GetChild(1).gameObject.SetActive(false);
-        if (currency.Find("Icon")?.GetComponent<Image>() is { } img) img.sprite = SpriteCatalogue.Get(icon);
-        if (currency.Find("Quantity")?.GetComponent<Label>() is { } label) label.text = text;
+        box.currency?.SetActive(true);
+        box.hero?.SetActive(false);
+        if (box.currencyIcon) box.currencyIcon!.sprite = SpriteCatalogue.Get(icon);
+        if (box.currencyTxt) box.currencyTxt!.text = text;
     }
 
-    void ShowHeroView(int box)
+    void ShowHeroView(int index)
     {
-        var view = lotteryPrizes[box].transform.GetChild(1);
-        view.GetChild(0).gameObject.SetActive(false);
-        var hero = view.GetChild(1);
-        hero.gameObject.SetActive(true);
-        MetaUI.ShowHero(hero.GetComponentInChildren<MixAndMatchByInfo>(true), skinInfo);
+        var box = _boxes[index];
+        box.currency?.SetActive(false);
+        box.hero?.SetActive(true);
+        MetaUI.ShowHero(box.heroFigure, skinInfo);
     }
 
     void OpenHeroPopup()
@@ -172,11 +172,10 @@ public partial class LotteryPanel : BasePanel
     {
         _opened.Add(box);
         rewardOpened++;
-        var closed = lotteryPrizes[box].transform.Find("Closed");
-        closed?.gameObject.SetActive(false);
-        lotteryPrizes[box].transform.GetChild(1).gameObject.SetActive(true);
-        var button = claimBtns[box];
-        if (button.transform.Find("Text")?.GetComponent<Label>() is { } label) label.text = OpenedLabel;
+        var parts = _boxes[box];
+        parts.closed?.SetActive(false);
+        parts.reward?.SetActive(true);
+        if (parts.caption) parts.caption!.text = OpenedLabel;
         RearmBoxes();
     }
 
@@ -188,7 +187,7 @@ public partial class LotteryPanel : BasePanel
             var b = claimBtns[i];
             bool open = _opened.Contains(i);
             b.interactable = !open && !_ad.Pending;
-            if (b.transform.childCount > 0) b.transform.GetChild(0).gameObject.SetActive(!open && rewardOpened > 0);
+            if (i < _boxes.Count) _boxes[i].adMark?.SetActive(!open && rewardOpened > 0);
         }
     }
 }

@@ -17,6 +17,7 @@ public partial class LuckyWheel
         var wheelGo = Node(disc.transform, "Wheel", Center, Vector2.Zero, new Vector2(10, 10), Center);
         var layout = wheelGo.AddComponent<WheelLayout>();
         var table = RewardTables.Wheel();
+        var segmentTxts = new List<Label>(table.Count);
         for (int i = 0; i < table.Count; i++)
         {
             var seg = Node(wheelGo.transform, "Segment" + i, Center, Vector2.Zero, new Vector2(190, 190), Center);
@@ -24,7 +25,7 @@ public partial class LuckyWheel
             string icon = table[i].prizeName switch { Config.prizeType.Gold => "coin", Config.prizeType.Gem => "gem", Config.prizeType.Hero => "skin", _ => "crown" };
             Icon(seg.transform, "Icon", icon, new Vector2(0, 26), 100);
             string caption = table[i].prizeName switch { Config.prizeType.Hero => "Hero", Config.prizeType.Statue => "Statue", _ => "" };
-            Text(Node(seg.transform, "Quantity", Bottom, new Vector2(0, 16), new Vector2(190, 56), Bottom), caption, 38, Palette.TextDark);
+            segmentTxts.Add(Text(Node(seg.transform, "Quantity", Bottom, new Vector2(0, 16), new Vector2(190, 56), Bottom), caption, 38, Palette.TextDark));
         }
         layout.radius = 290;
         Icon(bg.transform, "Pointer", "arrow_down", new Vector2(0, -140), 120, Top);
@@ -34,36 +35,34 @@ public partial class LuckyWheel
         Image(countdown, "panel_dark");
         var timer = TextChild(countdown.transform, "CooldownTimer", "", 44, Palette.TextLight);
 
-        var popup = Stretch(root.transform, "RewardPopup");
-        Fill(popup, Palette.Dim, 0, raycast: true);
         // below the wheel's top, so the segment under the pointer stays in sight
-        var box = Node(popup.transform, "BG", Center, new Vector2(0, -260), new Vector2(820, 820), Center);
-        Image(box, "popup", raycast: true);
-        Text(Node(box.transform, "Title", Top, new Vector2(0, -70), new Vector2(700, 80), Top), "You won!", 60, Palette.TextDark);
-        var currency = Node(box.transform, "Currency", Center, new Vector2(0, 60), new Vector2(600, 300), Center);
-        Icon(currency.transform, "Icon", "coin", new Vector2(0, 50), 180);
-        Text(Node(currency.transform, "Quantity", Bottom, Vector2.Zero, new Vector2(600, 90), Bottom), "", 72, Palette.GoldDark);
-        var heroView = Node(box.transform, "Hero", Center, new Vector2(0, 60), new Vector2(600, 340), Center);
-        MetaUI.HeroFigure(heroView.transform, "Figure", Center, Vector2.Zero, new Vector2(320, 320));
-        var statueView = Node(box.transform, "StatueView", Center, new Vector2(0, 60), new Vector2(600, 340), Center);
-        Icon(statueView.transform, "Statue", "statue/0", Vector2.Zero, 300);
-        var x2 = MetaUI.CaptionButton(box.transform, "X2Btn", "button_yellow", Bottom, new Vector2(-190, 90), new Vector2(330, 120), "x2", 52, "ad");
-        var ok = MetaUI.CaptionButton(box.transform, "CloseReward", "button_green", Bottom, new Vector2(190, 90), new Vector2(330, 120), "OK", 52);
+        var popup = PanelLayout.Overlay(root, "RewardPopup", new Vector2(0, -260), new Vector2(820, 820), out var box);
+        Text(Node(box, "Title", Top, new Vector2(0, -70), new Vector2(700, 80), Top), "You won!", 60, Palette.TextDark);
+        var currency = Node(box, "Currency", Center, new Vector2(0, 60), new Vector2(600, 300), Center);
+        var currencyIcon = Icon(currency.transform, "Icon", "coin", new Vector2(0, 50), 180);
+        var currencyTxt = Text(Node(currency.transform, "Quantity", Bottom, Vector2.Zero, new Vector2(600, 90), Bottom), "", 72, Palette.GoldDark);
+        var heroView = Node(box, "Hero", Center, new Vector2(0, 60), new Vector2(600, 340), Center);
+        var heroFigure = MetaUI.HeroFigure(heroView.transform, "Figure", Center, Vector2.Zero, new Vector2(320, 320));
+        var statueView = Node(box, "StatueView", Center, new Vector2(0, 60), new Vector2(600, 340), Center);
+        var statueImage = Icon(statueView.transform, "Statue", "statue/0", Vector2.Zero, 300);
+        var x2 = MetaUI.CaptionButton(box, "X2Btn", "button_yellow", Bottom, new Vector2(-190, 90), new Vector2(330, 120), "x2", 52, "ad");
+        var ok = MetaUI.CaptionButton(box, "CloseReward", "button_green", Bottom, new Vector2(190, 90), new Vector2(330, 120), "OK", 52);
         popup.SetActive(false);
 
         var panel = root.AddComponent<LuckyWheel>();
         panel.style = State.Panel;
         panel.backBtn = close;
         panel.wheel = wheelGo.transform;
+        panel.segmentTxts = segmentTxts;
         panel.spinBtn = spin;
         panel.greenBtn = SpriteCatalogue.Get("button_green");
         panel.blueBtn = SpriteCatalogue.Get("button_blue");
         panel.adsIcon = ad.gameObject;
         panel.cooldownTimer = timer;
         panel.rewardPopup = popup;
-        panel.currencyRewardPopup = currency;
-        panel.heroSkinRewardPopup = heroView;
-        panel.statueRewardPopup = statueView;
+        (panel.currencyRewardPopup, panel.currencyRewardIcon, panel.currencyRewardTxt) = (currency, currencyIcon, currencyTxt);
+        (panel.heroSkinRewardPopup, panel.heroSkinReward) = (heroView, heroFigure);
+        (panel.statueRewardPopup, panel.statueReward) = (statueView, statueImage);
         panel.x2RewardBtn = x2;
         panel.closeRewardBtn = ok;
         return root;

@@ -29,6 +29,12 @@ public partial class LuckyWheel : BasePanel
     public Button? luckyWheelBtn;
     public GameObject? spinNoti;
     public GameObject? rewardPopup, currencyRewardPopup, heroSkinRewardPopup, statueRewardPopup;
+    /// <summary>The segments' amount labels, in segment order.</summary>
+    public List<Label> segmentTxts = [];
+    /// <summary>What the prize views show: the currency's icon and amount, the hero's figure, the statue's picture.</summary>
+    public Image? currencyRewardIcon, statueReward;
+    public Label? currencyRewardTxt;
+    public MixAndMatchByInfo? heroSkinReward;
     public float anglePerItem;
     public ulong rewardQuantity;
     public Config.prizeType tempPrizeType;
@@ -69,9 +75,9 @@ public partial class LuckyWheel : BasePanel
         lastSpin = WheelRules.ReadLastSpin(ref _futureNoted);
         spinBtn?.onClick.AddListener(OnClick_SpinTheWheel);
         ulong cheap = Config.CheapestTroopPrice();
-        for (int i = 0; i < prizes.Count && wheel && i < wheel!.childCount; i++)
+        for (int i = 0; i < prizes.Count && i < segmentTxts.Count; i++)
         {
-            var label = wheel.GetChild(i).Find("Quantity")?.GetComponent<Label>();
+            var label = segmentTxts[i];
             if (!label) continue;
             var row = prizes[i];
             if (row.prizeName == Config.prizeType.Gold) label!.text = Config.ToSI(WheelRules.Amount(row, cheap), "0.#");
@@ -174,17 +180,16 @@ public partial class LuckyWheel : BasePanel
         {
             case Config.prizeType.Gold or Config.prizeType.Gem when currencyRewardPopup:
                 currencyRewardPopup!.SetActive(true);
-                if (currencyRewardPopup.transform.Find("Icon")?.GetComponent<Image>() is { } icon)
-                    icon.sprite = SpriteCatalogue.Get(won.Kind == Config.prizeType.Gem ? "gem" : "coin");
-                if (currencyRewardPopup.transform.Find("Quantity")?.GetComponent<Label>() is { } q) q.text = "+" + Config.ToSI(won.Quantity, "0.#");
+                if (currencyRewardIcon) currencyRewardIcon!.sprite = SpriteCatalogue.Get(won.Kind == Config.prizeType.Gem ? "gem" : "coin");
+                if (currencyRewardTxt) currencyRewardTxt!.text = "+" + Config.ToSI(won.Quantity, "0.#");
                 break;
             case Config.prizeType.Statue when won.SkinId >= 0 && statueRewardPopup:
                 statueRewardPopup!.SetActive(true);
-                if (statueRewardPopup.transform.Find("Statue")?.GetComponent<Image>() is { } pic) pic.sprite = SpriteCatalogue.Get(MetaUI.StatueSprite(won.SkinId));
+                if (statueReward) statueReward!.sprite = SpriteCatalogue.Get(MetaUI.StatueSprite(won.SkinId));
                 break;
             case Config.prizeType.Hero when won.SkinId >= 0 && heroSkinRewardPopup:
                 heroSkinRewardPopup!.SetActive(true);
-                MetaUI.ShowHero(heroSkinRewardPopup.GetComponentInChildren<MixAndMatchByInfo>(true), FigureCatalogue.ActiveHeroSkin(won.SkinId));
+                MetaUI.ShowHero(heroSkinReward, FigureCatalogue.ActiveHeroSkin(won.SkinId));
                 break;
         }
     }

@@ -22,6 +22,9 @@ public sealed class MapItemAttribute : Behaviour
     public object? model;
     /// <summary>The flag skin the country's people wear ("flag/" + this).</summary>
     public string mapSkinName = "";
+    /// <summary>The country's icon ("MapIcon", whose position the zoom centres on), its highlight while zoomed ("ActiveMap") and its name.</summary>
+    public SpriteRenderer? mapIcon;
+    public GameObject? activeMap, nameLabel;
 }
 
 /// <summary>The picker's preview widgets.</summary>
@@ -86,7 +89,7 @@ public sealed class MapPickerController : Singleton<MapPickerController>
             if (!country) continue;
             var attribute = country.GetComponent<MapItemAttribute>();
             if (attribute == null || !conquered.Contains(attribute.mapName)) continue;
-            if (country.transform.Find("MapIcon")?.GetComponent<SpriteRenderer>() is { } icon) icon.sprite = conqueredIcon;
+            if (attribute.mapIcon is { } icon) icon.sprite = conqueredIcon;
         }
     }
 
@@ -137,13 +140,13 @@ public sealed class MapPickerController : Singleton<MapPickerController>
 
         if (worldMap != null) worldMap.sprite = offWorldMap;
         if (currentMap != null) currentMap.SetActive(false);
-        currentMap = countryObject!.transform.Find("ActiveMap")?.gameObject;
+        currentMap = attribute.activeMap;
         if (currentMap != null) currentMap.SetActive(true);
 
-        var icon = countryObject.transform.Find("MapIcon");
+        var icon = attribute.mapIcon;
         if (cam != null && icon != null)
         {
-            var at = icon.position;
+            var at = icon.transform.position;
             cam.transform.position = new Vector3(at.X + attribute.camOffset.X, at.Y + attribute.camOffset.Y, cam.transform.position.Z);
             cam.backgroundColor = unactiveColor;
         }
@@ -219,9 +222,9 @@ public sealed class MapPickerController : Singleton<MapPickerController>
         var chosen = mapAttribute != null ? mapAttribute.gameObject : null;
         foreach (var c in countryList)
         {
-            if (!c) continue;
-            if (c.transform.Find("MapIcon") is { } icon) icon.gameObject.SetActive(shown);
-            if (c.transform.Find("Name") is { } name) name.gameObject.SetActive(shown || ReferenceEquals(c.gameObject, chosen));
+            if (!c || c.GetComponent<MapItemAttribute>() is not { } country) continue;
+            country.mapIcon?.gameObject.SetActive(shown);
+            country.nameLabel?.SetActive(shown || ReferenceEquals(c.gameObject, chosen));
         }
     }
 

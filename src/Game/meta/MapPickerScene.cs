@@ -40,6 +40,7 @@ public static class MapPickerScene
             var sr = icon.AddComponent<SpriteRenderer>();
             sr.sprite = SpriteCatalogue.Get(SpriteCatalogue.FlagName(entry.MapName));
             sr.sortingOrder = 10;
+            attribute.mapIcon = sr;
 
             var active = new GameObject("ActiveMap");
             active.transform.SetParent(country.transform, false);
@@ -47,8 +48,9 @@ public static class MapPickerScene
             hl.sprite = MapArt.Highlight(k);
             hl.sortingOrder = -40;
             active.SetActive(false);
+            attribute.activeMap = active;
 
-            MapParts.CountryName(country.transform, info.Name, -0.3f);
+            attribute.nameLabel = MapParts.CountryName(country.transform, info.Name, -0.3f).gameObject;
         }
 
         var hand = MapParts.Hand(out var click);

@@ -9,19 +9,25 @@ namespace Game;
 /// <summary>Layout pieces shared by the reward panels and the shop: captioned buttons, figures and currency rows.</summary>
 public static class MetaUI
 {
+    /// <summary>A captioned button's parts: the button, its caption ("Text") and its icon ("Icon") when it has one.</summary>
+    public readonly record struct Captioned(Button Button, Label Caption, Image? Icon);
+
     /// <summary>A sprite button with a caption label child "Text" (and an optional icon left of it).</summary>
     public static Button CaptionButton(Transform parent, string name, string sprite, Vector2 anchor, Vector2 position, Vector2 size,
-        string caption, float fontSize = 46, string? icon = null)
+        string caption, float fontSize = 46, string? icon = null, Color? color = null) =>
+        CaptionParts(parent, name, sprite, anchor, position, size, caption, fontSize, icon, color).Button;
+
+    /// <summary>The button of <see cref="CaptionButton"/>, handed back with its caption and icon.</summary>
+    public static Captioned CaptionParts(Transform parent, string name, string sprite, Vector2 anchor, Vector2 position, Vector2 size,
+        string caption, float fontSize = 46, string? icon = null, Color? color = null)
     {
         var b = Button(parent, name, sprite, anchor, position, size);
-        var text = TextChild(b.transform, "Text", caption, fontSize, Palette.TextLight);
-        if (icon != null)
-        {
-            float iconSize = size.Y * 0.66f;
-            Icon(b.transform, "Icon", icon, new Vector2(16 + iconSize / 2, 0), iconSize, Left);
-            ((RectTransform)text.transform).anchoredPosition = new Vector2(iconSize / 2, 0);
-        }
-        return b;
+        var text = TextChild(b.transform, "Text", caption, fontSize, color ?? Palette.TextLight);
+        if (icon == null) return new Captioned(b, text, null);
+        float iconSize = size.Y * 0.66f;
+        var image = Icon(b.transform, "Icon", icon, new Vector2(16 + iconSize / 2, 0), iconSize, Left);
+        ((RectTransform)text.transform).anchoredPosition = new Vector2(iconSize / 2, 0);
+        return new Captioned(b, text, image);
     }
 
     /// <summary>

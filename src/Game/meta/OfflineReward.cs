@@ -158,6 +158,9 @@ public class OfflineRewardPopup : BasePanel
     /// <summary>The network time the time away was measured to.</summary>
     public DateTime awayUntil;
     public Button? claimBtn, claimX2Btn;
+    /// <summary>The amount labels of the gold and gem rows; the gem row shows only when gems are paid.</summary>
+    public Label? goldTxt, gemTxt;
+    public GameObject? gemRow;
 
     readonly RewardAd _ad = new();
     bool _paid;
@@ -176,17 +179,15 @@ public class OfflineRewardPopup : BasePanel
     public void OpenOfflineRewardPanel(ulong gold, int gem, DateTime until)
     {
         awayUntil = until;
-        var ads = transform.Find("BG/AdsBtn")?.GetComponent<Button>();
+        var ads = claimX2Btn;
         ads?.onClick.RemoveAllListeners();
         ads?.onClick.AddListener(ShowAdX2OfflineReward);
-        var claim = transform.Find("BG/ClaimBtn")?.GetComponent<Button>();
+        var claim = claimBtn;
         claim?.onClick.RemoveAllListeners();
         claim?.onClick.AddListener(ClaimOfflineReward);
-        var goldRow = transform.Find("BG/CurrencyRewardFrame/Rewards/Gold");
-        var gemRow = transform.Find("BG/CurrencyRewardFrame/Rewards/Gem");
-        if (gem > 0) gemRow?.gameObject.SetActive(true);
-        if (goldRow?.GetComponentInChildren<Label>(true) is { } g) g.text = "+" + Config.ToSI(gold, "0.#");
-        if (gemRow?.GetComponentInChildren<Label>(true) is { } m) m.text = "+" + gem.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (gem > 0) gemRow?.SetActive(true);
+        if (goldTxt) goldTxt!.text = "+" + Config.ToSI(gold, "0.#");
+        if (gemTxt) gemTxt!.text = "+" + gem.ToString(System.Globalization.CultureInfo.InvariantCulture);
         offlineGoldReward = gold;
         offlineGemReward = gem;
         _paid = false;
@@ -222,8 +223,8 @@ public class OfflineRewardPopup : BasePanel
 
     void SetButtons(bool on)
     {
-        if (transform.Find("BG/AdsBtn")?.GetComponent<Button>() is { } a) a.interactable = on;
-        if (transform.Find("BG/ClaimBtn")?.GetComponent<Button>() is { } c) c.interactable = on;
+        if (claimX2Btn) claimX2Btn!.interactable = on;
+        if (claimBtn) claimBtn!.interactable = on;
     }
 
     public void X2OfflineRewardCallBack(AdsManager.ADS_CALLBACK_STATE state)
@@ -260,6 +261,9 @@ public class OfflineRewardPopup : BasePanel
         panel.style = State.Panel;
         panel.claimBtn = claim;
         panel.claimX2Btn = x2;
+        panel.goldTxt = gold.amount;
+        panel.gemTxt = gem.amount;
+        panel.gemRow = gem.icon.transform.parent!.gameObject;
         return root;
     });
 }

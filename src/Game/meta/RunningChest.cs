@@ -97,8 +97,8 @@ public class RunningChest : Behaviour
         {
             var popup = runningChestPopup!;
             popup.chest = this;
-            if (popup.transform.Find("BG/CurrencyRewardFrame")?.GetComponentInChildren<Label>(true) is { } label) label.text = Config.ToSI(reward, "0.#");
-            if (popup.transform.Find("BG/AdsBtn")?.GetComponent<Button>() is { } ads)
+            if (popup.rewardTxt is { } label) label.text = Config.ToSI(reward, "0.#");
+            if (popup.adsBtn is { } ads)
             {
                 ads.onClick.RemoveAllListeners();
                 ads.interactable = true;
@@ -175,6 +175,9 @@ public class RunningChest : Behaviour
 public class RunningChestPopup : BasePanel
 {
     public Button? closeBtn;
+    /// <summary>The gold on offer, and the button that asks the ad for it.</summary>
+    public Label? rewardTxt;
+    public Button? adsBtn;
     public RunningChest? chest;
 
     protected override void Awake()
@@ -202,10 +205,12 @@ public class RunningChestPopup : BasePanel
         Image(frame, "panel_dark");
         var row = MetaUI.CurrencyRow(frame.transform, "Gold", Center, Vector2.Zero, 100, "coin");
         row.amount.color = Palette.TextGold;
-        MetaUI.CaptionButton(bg.transform, "AdsBtn", "button_yellow", Bottom, new Vector2(0, 100), new Vector2(420, 140), "Claim", 56, "ad");
+        var ads = MetaUI.CaptionButton(bg.transform, "AdsBtn", "button_yellow", Bottom, new Vector2(0, 100), new Vector2(420, 140), "Claim", 56, "ad");
         var panel = root.AddComponent<RunningChestPopup>();
         panel.style = State.Panel;
         panel.closeBtn = close;
+        panel.rewardTxt = row.amount;
+        panel.adsBtn = ads;
         return root;
     });
 }

@@ -19,6 +19,8 @@ public class ShopPanel : BasePanel
     public GameObject? adStoreTab, skinTab;
     public Button? storeTabBtn, skinTabBtn, closeBtn, closeStoreBtn, dimmedBtn;
     public Sprite? selectedBtn, deselectedBtn, storeSelectedIcon, skinDeselectedIcon;
+    /// <summary>The icons of the store and skin tab buttons.</summary>
+    public Image? storeTabIcon, skinTabIcon;
     public Button? noAdsPack1Btn, noAdsPack2Btn, gemPack1Btn, gemPack2Btn, gemPack3Btn, gemPack4Btn;
     public Label? noAdsPack1Txt, noAdsPack2Txt, gemPack1Txt, gemPack2Txt, gemPack3Txt, gemPack4Txt;
     public int adCountNoAdsPack1 = RewardTables.AdsNoAdsPack1, adCountNoAdsPack2 = RewardTables.AdsNoAdsPack2;
@@ -124,8 +126,8 @@ public class ShopPanel : BasePanel
     {
         if (adStoreTab) adStoreTab!.SetActive(true);
         if (skinTab) skinTab!.SetActive(false);
-        SetLook(storeTabBtn, selectedBtn, storeSelectedIcon);
-        SetLook(skinTabBtn, deselectedBtn, skinDeselectedIcon);
+        SetLook(storeTabBtn, storeTabIcon, selectedBtn, storeSelectedIcon);
+        SetLook(skinTabBtn, skinTabIcon, deselectedBtn, skinDeselectedIcon);
     }
 
     public void OpenArena()
@@ -133,11 +135,11 @@ public class ShopPanel : BasePanel
         if (skinTab) skinTab!.SetActive(true);
     }
 
-    static void SetLook(Button? button, Sprite? sprite, Sprite? icon)
+    static void SetLook(Button? button, Image? iconImage, Sprite? sprite, Sprite? icon)
     {
         if (!button) return;
         if (sprite != null && button!.GetComponent<Image>() is { } img) img.sprite = sprite;
-        if (icon != null && button!.transform.Find("Icon")?.GetComponent<Image>() is { } i) i.sprite = icon;
+        if (icon != null && iconImage) iconImage!.sprite = icon;
     }
 
     public void CheckNoAds()
@@ -154,8 +156,8 @@ public class ShopPanel : BasePanel
     public void SetupButtons()
     {
         if (Mode == GameMode.PVP && UIArenaManager.Instance is { } arena) arena.skinNotiShop = go_SkinNoti;
-        if (Mode == GameMode.NORMAL && UIManagerBased.Instance is { } ui && transform.Find("BG/SkinTabBtn/SkinNoti") is { } badge)
-            ui.SetSkinNotiShop(badge.gameObject);
+        if (Mode == GameMode.NORMAL && UIManagerBased.Instance is { } ui && go_SkinNoti is { } badge)
+            ui.SetSkinNotiShop(badge);
     }
 
     static string Progress(int count, int needed) => string.Format(CultureInfo.InvariantCulture, "{0}/{1}", count, needed);
@@ -269,27 +271,28 @@ public class ShopPanel : BasePanel
         tabs.unfocusTabSprite = SpriteCatalogue.Get("button_gray");
         string[] names = ["Heroes", "Store", "Statues", "Arena"];
         string[] icons = ["skin", "ad", "crown", "arena"];
-        var buttons = new Button[4];
+        var buttons = new MetaUI.Captioned[4];
         for (int i = 0; i < 4; i++)
-            buttons[i] = MetaUI.CaptionButton(bar.transform, i == 0 ? "SkinTabBtn" : i == 1 ? "StoreTabBtn" : names[i] + "TabBtn", "button_gray",
+            buttons[i] = MetaUI.CaptionParts(bar.transform, i == 0 ? "SkinTabBtn" : i == 1 ? "StoreTabBtn" : names[i] + "TabBtn", "button_gray",
                 Left, new Vector2(122 + 245 * i, 0), new Vector2(235, 100), names[i], 34, icons[i]);
-        // the skin badge is looked up under the panel's "BG"
-        buttons[0].transform.SetParent(bg.transform, true);
-        panel.go_SkinNoti = Badge(buttons[0].transform, "SkinNoti");
+        // the skin tab's button sits right under the panel's "BG", with its badge
+        buttons[0].Button.transform.SetParent(bg.transform, true);
+        panel.go_SkinNoti = Badge(buttons[0].Button.transform, "SkinNoti");
 
         var store = BuildAdStore(bg.transform, panel);
-        var skin = SkinShopPanel.Build(bg.transform, panel, out var heroList, out var statueList, out var arenaList, out var skinShop);
+        var skin = SkinShopPanel.Build(bg.transform, panel, buttons[2].Button, buttons[3].Button,
+            out var heroList, out var statueList, out var arenaList, out var skinShop);
         panel.adStoreTab = store;
         panel.skinTab = skin;
-        panel.storeTabBtn = buttons[1];
-        panel.skinTabBtn = buttons[0];
+        (panel.storeTabBtn, panel.storeTabIcon) = (buttons[1].Button, buttons[1].Icon);
+        (panel.skinTabBtn, panel.skinTabIcon) = (buttons[0].Button, buttons[0].Icon);
         panel.tabSwitcher = tabs;
         tabs.tabs =
         [
-            new TabSwitcher.Tabs(buttons[0], heroList, () => { panel.OpenSkin(); skinShop.UpdateHeroPreview(); }),
-            new TabSwitcher.Tabs(buttons[1], store, panel.OpenAdsStore),
-            new TabSwitcher.Tabs(buttons[2], statueList, () => { panel.OpenSkin(); skinShop.UpdateStatuePreview(); }),
-            new TabSwitcher.Tabs(buttons[3], arenaList, () => { panel.OpenSkin(); skinShop.UpdateHeroPreview(); }),
+            new TabSwitcher.Tabs(buttons[0].Button, heroList, () => { panel.OpenSkin(); skinShop.UpdateHeroPreview(); }, buttons[0].Caption),
+            new TabSwitcher.Tabs(buttons[1].Button, store, panel.OpenAdsStore, buttons[1].Caption),
+            new TabSwitcher.Tabs(buttons[2].Button, statueList, () => { panel.OpenSkin(); skinShop.UpdateStatuePreview(); }, buttons[2].Caption),
+            new TabSwitcher.Tabs(buttons[3].Button, arenaList, () => { panel.OpenSkin(); skinShop.UpdateHeroPreview(); }, buttons[3].Caption),
         ];
         return root;
     });
@@ -329,7 +332,7 @@ public class ShopPanel : BasePanel
 /// <summary>The shop's tab bar: choosing a tab runs its callback, then shows its content alone.</summary>
 public class TabSwitcher : Behaviour
 {
-    public readonly record struct Tabs(Button selectBtn, GameObject content, Action? callback);
+    public readonly record struct Tabs(Button selectBtn, GameObject content, Action? callback, Label? caption = null);
 
     public List<Tabs> tabs = [];
     public Sprite? focusTabSprite, unfocusTabSprite;
@@ -371,6 +374,6 @@ public class TabSwitcher : Behaviour
     {
         if (t.content) t.content.SetActive(focus);
         if ((focus ? focusTabSprite : unfocusTabSprite) is { } s && t.selectBtn.GetComponent<Image>() is { } img) img.sprite = s;
-        if (t.selectBtn.transform.Find("Text")?.GetComponent<Label>() is { } label) label.color = focus ? Palette.TextDark : Palette.TextLight;
+        if (t.caption) t.caption!.color = focus ? Palette.TextDark : Palette.TextLight;
     }
 }

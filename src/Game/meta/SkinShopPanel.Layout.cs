@@ -35,20 +35,24 @@ public partial class SkinShopPanel
         var root = Node(null, name, TopLeft, Vector2.Zero, CellSize, Center);
         Image(root, "panel", back, raycast: true);
         root.AddComponent<Button>();
+        var parts = root.AddComponent<SkinCell>();
         var holder = Node(root.transform, "Figure", Center, new Vector2(0, 10), new Vector2(240, 260), Center);
         if (hero) MetaUI.HeroFigure(holder.transform, "Skin", Center, Vector2.Zero, new Vector2(230, 250));
-        else Icon(holder.transform, "Statue", "statue/0", Vector2.Zero, 220);
+        else parts.statue = Icon(holder.transform, "Statue", "statue/0", Vector2.Zero, 220);
         var lockIcon = Icon(holder.transform, "Lock", "lock", new Vector2(80, -90), 80);
         lockIcon.gameObject.SetActive(false);
+        parts.lockIcon = lockIcon.gameObject;
         var frame = Stretch(root.transform, "Frame", -4);
         var f = frame.AddComponent<Image>();
         f.sprite = SelectedFrame;
         f.type = ImageType.Sliced;
         f.raycastTarget = false;
         f.enabled = false;
+        parts.frame = f;
         var equipped = Icon(root.transform, "Equipped", "check", new Vector2(-90, -100), 80);
         equipped.gameObject.SetActive(false);
-        Badge(root.transform, "Noti");
+        parts.equipped = equipped.gameObject;
+        parts.noti = Badge(root.transform, "Noti");
         if (hero) root.AddComponent<HeroSkinPrefab>();
         return root;
     });
@@ -61,30 +65,17 @@ public partial class SkinShopPanel
 
     static GameObject List(Transform parent, string name, out RectTransform content, out ScrollRect scroll)
     {
-        var view = Node(parent, name, Bottom, new Vector2(0, 40), new Vector2(940, 820), Bottom);
-        Fill(view, Palette.PanelDarkFill.WithAlpha(0.35f), 24, raycast: true);
-        view.AddComponent<RectMask>();
-        scroll = view.AddComponent<ScrollRect>();
-        scroll.horizontal = false;
-        scroll.viewport = (RectTransform)view.transform;
-        var c = Node(view.transform, "Content", Top, Vector2.Zero, Vector2.Zero, Top);
-        content = (RectTransform)c.transform;
-        content.anchorMin = new Vector2(0, 1);
-        content.anchorMax = new Vector2(1, 1);
-        var grid = c.AddComponent<GridLayoutGroup>();
-        grid.cellSize = CellSize;
-        grid.spacing = new Vector2(20, 20);
-        grid.constraint = GridConstraint.FixedColumnCount;
-        grid.constraintCount = 3;
-        grid.padding = new RectOffset(20, 20, 20, 20);
-        grid.childAlignment = TextAnchor.UpperCenter;
-        c.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
-        scroll.content = content;
-        return view;
+        scroll = PanelLayout.ScrollView(parent, name, Bottom, new Vector2(0, 40), new Vector2(940, 820), 0.35f, clip: true);
+        content = PanelLayout.GridContent(scroll, CellSize, 3, new RectOffset(20, 20, 20, 20));
+        return scroll.gameObject;
     }
 
-    /// <summary>Builds the skin tab under the shop's "BG"; the three lists are the shop tab bar's hero, statue and arena tabs.</summary>
-    internal static GameObject Build(Transform bg, ShopPanel shop, out GameObject heroList, out GameObject statueList, out GameObject arenaList, out SkinShopPanel panel)
+    /// <summary>
+    /// Builds the skin tab under the shop's "BG"; the three lists are the shop tab bar's hero, statue and arena
+    /// tabs, and the statue and arena tab buttons wear the badges of their lists.
+    /// </summary>
+    internal static GameObject Build(Transform bg, ShopPanel shop, Button statuesTab, Button arenaTab,
+        out GameObject heroList, out GameObject statueList, out GameObject arenaList, out SkinShopPanel panel)
     {
         var tab = Node(bg, "SkinTab", Top, new Vector2(0, -250), new Vector2(1000, 1360), Top);
         var preview = Node(tab.transform, "Preview", Top, Vector2.Zero, new Vector2(940, 470), Top);
@@ -94,9 +85,9 @@ public partial class SkinShopPanel
         var hero = MetaUI.HeroFigure(preview.transform, "HeroPreview", Left, new Vector2(230, -10), new Vector2(340, 340));
         var statue = Icon(preview.transform, "StatuePreview", "statue/0", new Vector2(230, -10), 320, Left);
         statue.gameObject.SetActive(false);
-        var buy = MetaUI.CaptionButton(preview.transform, "BuyBtn", "button_green", Right, new Vector2(-230, 80), new Vector2(380, 130), "0", 52, "gem");
+        var buy = MetaUI.CaptionParts(preview.transform, "BuyBtn", "button_green", Right, new Vector2(-230, 80), new Vector2(380, 130), "0", 52, "gem");
         var tryB = MetaUI.CaptionButton(preview.transform, "TryBtn", "button_yellow", Right, new Vector2(-230, -80), new Vector2(380, 130), "Try", 48, "ad");
-        var select = MetaUI.CaptionButton(preview.transform, "SelectBtn", "button_blue", Right, new Vector2(-230, 0), new Vector2(380, 130), SelectLabel, 50);
+        var select = MetaUI.CaptionParts(preview.transform, "SelectBtn", "button_blue", Right, new Vector2(-230, 0), new Vector2(380, 130), SelectLabel, 50);
 
         heroList = List(tab.transform, "HeroList", out var heroContent, out var scroll);
         statueList = List(tab.transform, "StatueList", out var statueContent, out _);
@@ -114,14 +105,14 @@ public partial class SkinShopPanel
         panel.premiumFrame = PremiumFrame;
         panel.heroPreview = hero;
         panel.statuePreview = statue;
-        panel.buyBtn = buy; panel.tryBtn = tryB; panel.selectBtn = select;
-        panel.buyBtnIcon = buy.transform.Find("Icon")?.GetComponent<Image>();
+        (panel.buyBtn, panel.buyTxt, panel.buyBtnIcon) = (buy.Button, buy.Caption, buy.Icon);
+        panel.tryBtn = tryB;
+        (panel.selectBtn, panel.selectTxt) = (select.Button, select.Caption);
         panel.gemIcon = panel.buyBtnIcon?.gameObject;
         panel.scrollRect = scroll;
-        var bar = bg.Find("TabBar");
-        panel.skinNoti = bg.Find("SkinTabBtn/SkinNoti")?.gameObject;
-        panel.statueNoti = bar != null && bar.Find("StatuesTabBtn") is { } st ? Badge(st, "Noti") : null;
-        panel.arenaNoti = bar != null && bar.Find("ArenaTabBtn") is { } at ? Badge(at, "Noti") : null;
+        panel.skinNoti = shop.go_SkinNoti;
+        panel.statueNoti = Badge(statuesTab.transform, "Noti");
+        panel.arenaNoti = Badge(arenaTab.transform, "Noti");
         panel.premiumNoti = Badge(heroList.transform, "PremiumNoti");
         return tab;
     }

@@ -27,6 +27,8 @@ public partial class SkinShopPanel : Behaviour
     public MixAndMatchByInfo? heroPreview;
     public Image? statuePreview;
     public Button? buyBtn, tryBtn, selectBtn;
+    /// <summary>The captions of the buy and select buttons.</summary>
+    public Label? buyTxt, selectTxt;
     public Image? buyBtnIcon;
     public GameObject? gemIcon;
     /// <summary>Cells by skin id, in the order they were made.</summary>
@@ -145,15 +147,15 @@ public partial class SkinShopPanel : Behaviour
         var cell = template.Instantiate(parent);
         cell.Name = "Statue" + t.id;
         chooseStatueBtn[t.id] = cell;
-        if (cell.transform.GetChild(0).GetChild(0).GetComponent<Image>() is { } img) img.sprite = SpriteCatalogue.Get(MetaUI.StatueSprite(t.id));
+        if (cell.GetComponent<SkinCell>()?.statue is { } img) img.sprite = SpriteCatalogue.Get(MetaUI.StatueSprite(t.id));
         var statue = t;
         cell.GetComponent<Button>()?.onClick.AddListener(() => { UISound.Play("SelectUI"); UpdatePreview(statue); });
     }
 
-    static GameObject? Noti(GameObject cell) => cell.transform.Find("Noti")?.gameObject;
-    static GameObject Lock(GameObject cell) => cell.transform.GetChild(0).GetChild(1).gameObject;
-    static Image? Frame(GameObject cell) => cell.transform.GetChild(1).GetComponent<Image>();
-    static GameObject Equipped(GameObject cell) => cell.transform.GetChild(2).gameObject;
+    static GameObject? Noti(GameObject cell) => cell.GetComponent<SkinCell>()?.noti;
+    static GameObject? Lock(GameObject cell) => cell.GetComponent<SkinCell>()?.lockIcon;
+    static Image? Frame(GameObject cell) => cell.GetComponent<SkinCell>()?.frame;
+    static GameObject? Equipped(GameObject cell) => cell.GetComponent<SkinCell>()?.equipped;
 
     void ClearActions()
     {
@@ -184,17 +186,17 @@ public partial class SkinShopPanel : Behaviour
         {
             var k = MetaUI.ActiveHero(id) ?? default;
             if (fresh.Contains(id)) { Noti(cell)?.SetActive(true); if (k.premium) premiumNoti?.SetActive(true); }
-            Lock(cell).SetActive(!SkinShopRules.HeroAvailable(k));
-            if (id == inUse) { Lock(cell).SetActive(false); continue; }
+            Lock(cell)?.SetActive(!SkinShopRules.HeroAvailable(k));
+            if (id == inUse) { Lock(cell)?.SetActive(false); continue; }
             if (Frame(cell) is { } f) { f.enabled = k.premium; if (k.premium) f.sprite = premiumFrame; }
-            Equipped(cell).SetActive(false);
+            Equipped(cell)?.SetActive(false);
         }
         if (chooseSkinBtn.TryGetValue(s.id, out var own))
         {
             bool used = s.id == inUse;
             if (Frame(own) is { } f) { f.enabled = true; f.sprite = used ? equippedFrame : selectedFrame; }
-            if (used) Lock(own).SetActive(false);
-            Equipped(own).SetActive(used);
+            if (used) Lock(own)?.SetActive(false);
+            Equipped(own)?.SetActive(used);
         }
 
         ShowOffer(SkinShopRules.HeroOffer(s), s.price, () => BuySkin(s), () => TrySkin(s), () => EquipSkin(s));
@@ -222,17 +224,17 @@ public partial class SkinShopPanel : Behaviour
         foreach (var (id, cell) in chooseStatueBtn)
         {
             if (fresh.Contains(id)) Noti(cell)?.SetActive(true);
-            Lock(cell).SetActive(!Config.CheckOwnedStatueSkin(id));
-            if (id == inUse) { Lock(cell).SetActive(false); continue; }
+            Lock(cell)?.SetActive(!Config.CheckOwnedStatueSkin(id));
+            if (id == inUse) { Lock(cell)?.SetActive(false); continue; }
             if (Frame(cell) is { } f) f.enabled = false;
-            Equipped(cell).SetActive(false);
+            Equipped(cell)?.SetActive(false);
         }
         if (chooseStatueBtn.TryGetValue(t.id, out var own))
         {
             bool used = t.id == inUse;
             if (Frame(own) is { } f) { f.enabled = true; f.sprite = used ? equippedFrame : selectedFrame; }
-            if (used) Lock(own).SetActive(false);
-            Equipped(own).SetActive(used);
+            if (used) Lock(own)?.SetActive(false);
+            Equipped(own)?.SetActive(used);
         }
         ShowOffer(SkinShopRules.StatueOffer(t), t.price, () => BuyStatue(t), () => TryStatue(t), () => EquipStatueSkin(t));
         if (buyBtnIcon) buyBtnIcon!.sprite = SpriteCatalogue.Get(t.arena ? "arena_point" : "gem");
@@ -258,17 +260,17 @@ public partial class SkinShopPanel : Behaviour
     void SetSelect(string label, bool interactable, Action? action)
     {
         if (!selectBtn) return;
-        if (selectBtn!.transform.Find("Text")?.GetComponent<Label>() is { } l) l.text = label;
-        selectBtn.interactable = interactable;
+        if (selectTxt) selectTxt!.text = label;
+        selectBtn!.interactable = interactable;
         if (action != null) selectBtn.onClick.AddListener(action);
     }
 
     void SetBuy(int price, Action action)
     {
         if (!buyBtn) return;
-        if (buyBtn!.transform.Find("Text")?.GetComponent<Label>() is { } l) l.text = price.ToString(CultureInfo.InvariantCulture);
+        if (buyTxt) buyTxt!.text = price.ToString(CultureInfo.InvariantCulture);
         gemIcon?.SetActive(true);
-        buyBtn.onClick.AddListener(action);
+        buyBtn!.onClick.AddListener(action);
     }
 
     static void Notice(string text)
@@ -438,6 +440,13 @@ public partial class SkinShopPanel : Behaviour
         if (scroll) _scrollTween = content.DOAnchorPosY(y, ListTweenSeconds).SetUpdate(true);
         else content.anchoredPosition = new Vector2(content.anchoredPosition.X, y);
     }
+}
+
+/// <summary>The parts of a skin cell: the statue picture (statue cells), the lock, the frame, the equipped mark and the badge.</summary>
+public sealed class SkinCell : Component
+{
+    public Image? statue, frame;
+    public GameObject? lockIcon, equipped, noti;
 }
 
 /// <summary>A hero cell of the skin shop: its skin and whether the player owns it.</summary>

@@ -181,8 +181,8 @@ public partial class BarrackPanel : BasePanel
     /// <summary>A row's preview: a panel copy of the class's unit at the entry's level, its figure and its label.</summary>
     static void FillRow(GameObject row, Troop.Class troopClass, int level)
     {
-        var avatarGo = row.transform.Find("AvatarFrame/Avatar")?.gameObject;
-        var avatar = avatarGo?.GetComponent<SkeletonGraphic>();
+        var parts = row.GetComponent<TroopRow>();
+        var avatar = parts?.avatar;
         if (avatar != null)
         {
             avatar.skeletonDataAsset = FigureCatalogue.Troop(troopClass);
@@ -194,7 +194,7 @@ public partial class BarrackPanel : BasePanel
         unit.level = level;
         unit.isUIElement = true;
 
-        var composer = avatarGo?.GetComponent<MixAndMatchByLevel>();
+        var composer = parts?.composer;
         if (composer != null)
         {
             composer.isCallingFromBarrackPanel = true;
@@ -205,8 +205,7 @@ public partial class BarrackPanel : BasePanel
             composer.SetCountrySkin(MixAndMatchByLevel.RandomSkinOf(troopClass));
         }
 
-        var name = row.transform.Find("Name")?.gameObject.GetComponent<Label>();
-        if (name != null) name.text = string.Format(CultureInfo.InvariantCulture, "Lvl. {0}", level + 1);
+        TroopTexts.SetText(parts?.nameTxt, string.Format(CultureInfo.InvariantCulture, "Lvl. {0}", level + 1));
         unit.CalculateStats(false);
     }
 
@@ -241,7 +240,7 @@ public partial class BarrackPanel : BasePanel
         }
     }
 
-    GameObject? Noti(int row) => _rows[row] ? _rows[row].transform.Find("Noti")?.gameObject : null;
+    GameObject? Noti(int row) => _rows[row] ? _rows[row].GetComponent<TroopRow>()?.noti : null;
 
     /// <summary>
     /// Merges equal pairs until none is left: the first pair found becomes one entry a level up at the end of the

@@ -23,6 +23,8 @@ public class BoostersPopup : BasePanel
     public int boostersCount;
     public Button? boosterAtkSpdBtn, boosterAtkDmgBtn, boosterHPBtn, boosterEnemyHPBtn;
     public Button? continueBtn;
+    /// <summary>The ad mark on each booster button and the mark beside it once taken, by button.</summary>
+    readonly Dictionary<Button, (GameObject adsIcon, GameObject check)> _marks = [];
     /// <summary>Picks left.</summary>
     public int totalClick;
     /// <summary>The continue button's beat, started when the popup first shows.</summary>
@@ -40,13 +42,12 @@ public class BoostersPopup : BasePanel
     {
         _started = true;
         anim?.DORestart(); // "ContinueBeat"
-        boosters = transform.Find("BG/Boosters") ?? transform.Find("Boosters");
         continueBtn?.onClick.AddListener(ClosePopup);
 
         foreach (var b in Buttons) if (b) b!.gameObject.SetActive(false);
         bool free = Config.CURRENT_LEVEL < Config.BOOSTER_ADS_LEVEL;
         if (free)
-            foreach (var b in Buttons) if (b && b!.transform.Find("AdsIcon") is { } icon) icon.gameObject.SetActive(false);
+            foreach (var b in Buttons) if (b && _marks.TryGetValue(b!, out var marks)) marks.adsIcon.SetActive(false);
 
         boosterAtkSpdBtn?.onClick.AddListener(ShowAdBoostAtkSpd);
         boosterAtkDmgBtn?.onClick.AddListener(ShowAdBoostAtkDmg);
@@ -137,7 +138,7 @@ public class BoostersPopup : BasePanel
             if (button)
             {
                 button!.gameObject.SetActive(false);
-                button.transform.parent?.Find("Checked")?.gameObject.SetActive(true);
+                if (_marks.TryGetValue(button, out var marks)) marks.check.SetActive(true);
             }
         }
         Time.timeScale = 0;
@@ -159,7 +160,7 @@ public class BoostersPopup : BasePanel
         if (GetComponent<UIAnimation>() is { } a) a.Disable();
         else gameObject.SetActive(false);
         Time.timeScale = 1;
-        UIManagerBased.Instance?.transform.Find("BattlePhase")?.GetComponent<BattleUI>()?.CheckBossLvl();
+        UIManagerBased.Instance?.battleUI?.CheckBossLvl();
     }
 
     // ---------- template ----------
@@ -206,6 +207,7 @@ public class BoostersPopup : BasePanel
             var check = Icon(entry.transform, "Checked", "check", new Vector2(-140, 0), 110, Right);
             check.gameObject.SetActive(false);
             buttons[i] = b;
+            panel._marks[b] = (ad.gameObject, check.gameObject);
 
             var a = entry.AddComponent<UIAnimation>();
             a.animationIn = UIAnimation.Animation.Zoom;
@@ -217,6 +219,7 @@ public class BoostersPopup : BasePanel
         panel.boosterAtkDmgBtn = buttons[1];
         panel.boosterHPBtn = buttons[2];
         panel.boosterEnemyHPBtn = buttons[3];
+        panel.boosters = list.transform;
 
         var cont = Button(bg.transform, "ContinueBtn", "button_blue", Bottom, new Vector2(0, 110), new Vector2(420, 130));
         TextChild(cont.transform, "Text", "Continue", 56, Palette.TextLight);

@@ -44,15 +44,14 @@ public partial class HeroPopup
         nameTxt.wrap = false;
         nameTxt.overflow = TextOverflow.Truncate;
         var rename = MetaUI.CaptionButton(bg.transform, "ChangeNameBtn", "button_yellow", Top, new Vector2(0, -905), new Vector2(440, 100),
-            "Change Name", 40);
-        rename.transform.Find("Text")!.gameObject.GetComponent<Label>()!.color = Palette.TextDark;
+            "Change Name", 40, color: Palette.TextDark);
 
         var stats = Node(bg.transform, "Stats", Top, new Vector2(0, -990), new Vector2(760, 100), Top);
         Image(stats, "panel_dark");
         Icon(stats.transform, "HPIcon", "heart", new Vector2(50, 0), 66, Left);
-        Text(Node(stats.transform, "HP", Left, new Vector2(120, 0), new Vector2(240, 90), Left), "", 46, Palette.TextLight, TextAnchor.MiddleLeft);
+        var hp = Text(Node(stats.transform, "HP", Left, new Vector2(120, 0), new Vector2(240, 90), Left), "", 46, Palette.TextLight, TextAnchor.MiddleLeft);
         Icon(stats.transform, "DmgIcon", "sword_icon", new Vector2(420, 0), 66, Left);
-        Text(Node(stats.transform, "Dmg", Left, new Vector2(490, 0), new Vector2(240, 90), Left), "", 46, Palette.TextLight, TextAnchor.MiddleLeft);
+        var dmg = Text(Node(stats.transform, "Dmg", Left, new Vector2(490, 0), new Vector2(240, 90), Left), "", 46, Palette.TextLight, TextAnchor.MiddleLeft);
 
         var power = Node(bg.transform, "Power", Top, new Vector2(0, -1110), new Vector2(760, 100), Top);
         Image(power, "panel_dark");
@@ -66,17 +65,10 @@ public partial class HeroPopup
 
         var panel = root.AddComponent<HeroPopup>();
         panel.style = State.Panel;
-        panel.troopsBtn = troops;
-        panel.heroLvlTxt2 = lvl;
-        panel.heroLvlFill = fill;
-        panel.heroExpTxt = expTxt;
-        panel.changeNameBtn = rename;
-        panel.okBtn = ok;
-        panel.dimmedBtn = dim;
-        panel.txt_HeroName = nameTxt;
-        panel.txt_Power = powerTxt;
-        panel.hero = preview;
-        panel.figure = figure;
+        (panel.troopsBtn, panel.changeNameBtn, panel.okBtn, panel.dimmedBtn) = (troops, rename, ok, dim);
+        (panel.heroLvlTxt2, panel.heroLvlFill, panel.heroExpTxt) = (lvl, fill, expTxt);
+        (panel.txt_HeroName, panel.hpTxt, panel.dmgTxt, panel.txt_Power) = (nameTxt, hp, dmg, powerTxt);
+        (panel.hero, panel.figure) = (preview, figure);
         LevelCanvas.Zoom(root);
         return root;
     });

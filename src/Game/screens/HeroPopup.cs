@@ -19,6 +19,8 @@ public partial class HeroPopup : BasePanel
     public Label? heroLvlTxt, heroLvlTxt2;
     public Image? heroLvlFill;
     public Label? heroExpTxt, txt_HeroName, txt_Power;
+    /// <summary>The stats row's HP and damage.</summary>
+    public Label? hpTxt, dmgTxt;
     /// <summary>A panel copy of the hero (no battle, no side) whose stats the popup shows.</summary>
     public Hero? hero;
     public MixAndMatchByInfo? figure;
@@ -77,8 +79,8 @@ public partial class HeroPopup : BasePanel
         UpdateHeroName();
         if (hero)
         {
-            TroopTexts.SetText(transform, "BG/Stats/HP", TroopTexts.Stat(hero!.maxHP));
-            TroopTexts.SetText(transform, "BG/Stats/Dmg", TroopTexts.Stat(hero.dmg));
+            TroopTexts.SetText(hpTxt, TroopTexts.Stat(hero!.maxHP));
+            TroopTexts.SetText(dmgTxt, TroopTexts.Stat(hero.dmg));
         }
         if (txt_Power) txt_Power!.text = Config.ToSI(Config.PLAYER_POWER, "0.#");
     }

@@ -22,25 +22,22 @@ public static partial class LevelCanvas
 
     /// <summary>The tower button enters tower mode, the footer follows the ad state, and the fly-ins introduce the
     /// Guardian and the Mage once. The avatar is wired by the hero popup, which it opens.</summary>
-    static void WirePanels(GameObject strategy)
+    static void WirePanels(GameObject strategy, BuyCardParts buy, LevelFooterParts footer)
     {
         var t = strategy.transform;
-        t.Find("Footer/BottomRightCorner/Tower")?.gameObject.AddComponent<TowerBtn>();
-        if (t.Find("Footer") is { } footerT)
-        {
-            var footer = footerT.gameObject.AddComponent<Footer>();
-            footer.noAdsBadge = footerT.Find("NoAdsBadge")?.gameObject;
-        }
+        footer.Tower.Button.gameObject.AddComponent<TowerBtn>();
+        var footerScreen = footer.Common.Footer.AddComponent<Footer>();
+        footerScreen.noAdsBadge = footer.NoAdsBadge;
 
         int level = Config.CURRENT_LEVEL;
-        if (level > StrategyUI.GuardianCoverLevel) FlyIn(t, Troop.Class.Guardian);
-        if (level > StrategyUI.MageCoverLevel) FlyIn(t, Troop.Class.Mage);
+        if (level > StrategyUI.GuardianCoverLevel) FlyIn(t, buy, Troop.Class.Guardian);
+        if (level > StrategyUI.MageCoverLevel) FlyIn(t, buy, Troop.Class.Mage);
     }
 
     /// <summary>A large card of the class in the middle of the screen that flies onto its buy card.</summary>
-    static void FlyIn(Transform strategy, Troop.Class c)
+    static void FlyIn(Transform strategy, BuyCardParts buy, Troop.Class c)
     {
-        var target = strategy.Find("BuyButtons/" + c);
+        var target = buy.Card(c.ToString())?.transform;
         if (target == null) return;
         var go = Node(strategy, c + "FlyIn", Center, new Vector2(0, 150), new Vector2(240, 230), Center);
         Image(go, "panel");

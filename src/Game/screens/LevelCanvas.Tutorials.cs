@@ -18,7 +18,7 @@ public static partial class LevelCanvas
         if (level < 0 || level >= TutorialNames.Length) return;
         var root = ui.transform;
         var go = Stretch(root, TutorialNames[level]);
-        var battle = root.Find("BattlePhase");
+        var battle = ui.battleUI ? ui.battleUI!.transform : null;
         go.transform.SetSiblingIndex(battle != null ? battle.GetSiblingIndex() + 1 : root.childCount - 1);
 
         // The first child is the overlay; it shows when the tutorial begins.
@@ -35,8 +35,8 @@ public static partial class LevelCanvas
         var hint = TextChild(hintNode.transform, "HintTxt", "", 46, Palette.TextLight, inset: 20);
         overlay.SetActive(false);
 
-        var strategy = root.Find("StrategyPhase")!;
-        Button? Btn(string path) => strategy.Find(path)?.GetComponent<Button>();
+        // The strategy screen holds the buttons the hands point at.
+        var strategy = ui.GetComponentInChildren<StrategyUI>(includeInactive: true);
         GameObject HandObj(string name, string sprite)
         {
             var h = Node(overlay.transform, name, Center, Vector2.Zero, new Vector2(150, 150), new Vector2(0.2f, 0.9f));
@@ -53,15 +53,15 @@ public static partial class LevelCanvas
                 break;
             case 1:
                 var t1 = go.AddComponent<TutorialLvl1>();
-                t1.warrriorBtn = Btn("BuyButtons/Warrior");
+                t1.warrriorBtn = strategy?.warriorBtn;
                 t1.clickHand2 = HandObj("ClickHand2", "hand");
                 t1.mergeHand = HandObj("MergeHand", "hand");
                 tutorial = t1;
                 break;
             default:
                 var t2 = go.AddComponent<TutorialLvl2>();
-                t2.archerBtn = Btn("BuyButtons/Archer");
-                t2.peekBtn = strategy.Find("Footer/Peek")?.gameObject;
+                t2.archerBtn = strategy?.archerBtn;
+                t2.peekBtn = strategy?.peek?.gameObject;
                 t2.unmaskPanel = panel;
                 t2.img_TotalMask = mask;
                 t2.clickHand2 = HandObj("ClickHand2", "hand");
@@ -75,7 +75,7 @@ public static partial class LevelCanvas
                 break;
         }
         tutorial.unmask = hole;
-        tutorial.startBtn = Btn("FightButton");
+        tutorial.startBtn = strategy?.startBtn;
         tutorial.clickHand1 = HandObj("ClickHand1", "hand");
         tutorial.hint = hint;
     }

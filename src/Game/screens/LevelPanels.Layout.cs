@@ -14,12 +14,12 @@ public partial class TroopsPanel
     public static readonly Prefab RowTemplate = new("TroopInfo", () => WithFigure(LevelCanvas.BuildTroopRow("TroopInfo", RowSize)));
 
     /// <summary>
-    /// A row's figure starts with a troop skeleton, so its composer has something to dress from the moment the row
-    /// is made; the codex then gives it its own class.
+    /// The row's parts are taken as it is made. Its figure starts with a troop skeleton, so its composer has
+    /// something to dress from the moment the row is made; the codex then gives it its own class.
     /// </summary>
     internal static GameObject WithFigure(GameObject row)
     {
-        if (row.transform.Find("AvatarFrame/Avatar")?.GetComponent<SkeletonGraphic>() is { } figure)
+        if (TroopRow.Bind(row).avatar is { } figure)
             figure.skeletonDataAsset ??= FigureCatalogue.Troop(Troop.Class.Warrior);
         return row;
     }
@@ -29,16 +29,8 @@ public partial class TroopsPanel
     {
         var root = new GameObject("TroopsPanel", ui: true);
         var bg = PopupFrame(root, "Troops", new Vector2(1000, 1560), out var close, out var dim);
-        var view = Node(bg.transform, "Scroll", Top, new Vector2(0, -130), new Vector2(920, 1390), Top);
-        Fill(view, Palette.PanelDarkFill.WithAlpha(0.25f), 24, raycast: true);
-        var scroll = view.AddComponent<ScrollRect>();
-        scroll.horizontal = false;
-        scroll.viewport = (RectTransform)view.transform;
-        var content = Node(view.transform, "Content", Top, Vector2.Zero, new Vector2(0, SectionHeight * 4), Top);
-        var crt = (RectTransform)content.transform;
-        crt.anchorMin = new Vector2(0, 1);
-        crt.anchorMax = new Vector2(1, 1);
-        scroll.content = crt;
+        var scroll = PanelLayout.ScrollView(bg.transform, "Scroll", Top, new Vector2(0, -130), new Vector2(920, 1390), 0.25f);
+        var content = PanelLayout.ScrollContent(scroll, SectionHeight * 4);
 
         var panel = root.AddComponent<TroopsPanel>();
         panel.style = State.Panel;
@@ -53,12 +45,7 @@ public partial class TroopsPanel
             var title = TextChild(header.transform, "Title", TroopTexts.DisplayName(c).Replace(" Lvl. {0}", "") + " - " + TroopTexts.RowDescription(c), 30, Palette.TextLight);
             ((RectTransform)title.transform).anchoredPosition = new Vector2(30, 0);
             var list = Node(content.transform, c + "Content", Top, new Vector2(0, top - 76), new Vector2(900, 3 * RowSize.Y + 20), Top);
-            var grid = list.AddComponent<GridLayoutGroup>();
-            grid.cellSize = RowSize;
-            grid.spacing = new Vector2(10, 10);
-            grid.constraint = GridConstraint.FixedColumnCount;
-            grid.constraintCount = 5;
-            grid.childAlignment = TextAnchor.UpperCenter;
+            PanelLayout.Grid(list, RowSize, new Vector2(10, 10), 5);
             lists[i] = list.transform;
         }
         panel.warriorContent = lists[0];
@@ -89,21 +76,21 @@ public partial class NewTroopPopup
         avatar.AddComponent<SkeletonGraphic>().raycastTarget = false;
         avatar.AddComponent<MixAndMatchByLevel>();
 
-        Text(Node(bg.transform, "Name", Top, new Vector2(0, -590), new Vector2(760, 80), Top), "", 56, Palette.TextDark);
+        var name = Text(Node(bg.transform, "Name", Top, new Vector2(0, -590), new Vector2(760, 80), Top), "", 56, Palette.TextDark);
         var des = Text(Node(bg.transform, "Des", Top, new Vector2(0, -675), new Vector2(720, 90), Top), "", 36, Palette.TextMuted, bold: false);
         des.wrap = true;
         var stats = Node(bg.transform, "Stats", Top, new Vector2(0, -790), new Vector2(640, 90), Top);
         Image(stats, "panel_dark");
         Icon(stats.transform, "HPIcon", "heart", new Vector2(40, 0), 60, Left);
-        Text(Node(stats.transform, "HP", Left, new Vector2(110, 0), new Vector2(200, 80), Left), "", 44, Palette.TextLight, TextAnchor.MiddleLeft);
+        var hp = Text(Node(stats.transform, "HP", Left, new Vector2(110, 0), new Vector2(200, 80), Left), "", 44, Palette.TextLight, TextAnchor.MiddleLeft);
         Icon(stats.transform, "DmgIcon", "sword_icon", new Vector2(350, 0), 60, Left);
-        Text(Node(stats.transform, "Dmg", Left, new Vector2(420, 0), new Vector2(200, 80), Left), "", 44, Palette.TextLight, TextAnchor.MiddleLeft);
+        var dmg = Text(Node(stats.transform, "Dmg", Left, new Vector2(420, 0), new Vector2(200, 80), Left), "", 44, Palette.TextLight, TextAnchor.MiddleLeft);
 
-        var gotIt = Button(bg.transform, "GotItBtn", "button_green", Bottom, new Vector2(0, 110), new Vector2(420, 130));
-        TextChild(gotIt.transform, "Text", "Got it!", 56, Palette.TextLight);
+        var gotIt = MetaUI.CaptionButton(bg.transform, "GotItBtn", "button_green", Bottom, new Vector2(0, 110), new Vector2(420, 130), "Got it!", 56);
 
         var panel = root.AddComponent<NewTroopPopup>();
         panel.style = State.Panel;
+        (panel.nameTxt, panel.desTxt, panel.hpTxt, panel.dmgTxt) = (name, des, hp, dmg);
         panel.gotItBtn = gotIt;
         panel.closeBtn = close;
         panel.dimmedBtn = dim;
@@ -132,14 +119,11 @@ public partial class PausePanel
         var bgm = Row("BGMBtn", "play", "Music", -310);
         var vibration = Row("VibrationBtn", "vibration", "Vibration", -460);
 
-        var home = Button(bg.transform, "HomeBtn", "button_yellow", Top, new Vector2(0, -680), new Vector2(460, 130));
-        TextChild(home.transform, "Text", "Restart", 54, Palette.TextDark);
-        var resume = Button(bg.transform, "ResumeBtn", "button_green", Top, new Vector2(0, -840), new Vector2(460, 130));
-        TextChild(resume.transform, "Text", "Resume", 54, Palette.TextLight);
-        var terms = Button(bg.transform, "TermOfUseBtn", "button_gray", Bottom, new Vector2(-190, 70), new Vector2(340, 80));
-        TextChild(terms.transform, "Text", "Terms of Use", 32, Palette.TextLight);
-        var privacy = Button(bg.transform, "PrivacyBtn", "button_gray", Bottom, new Vector2(190, 70), new Vector2(340, 80));
-        TextChild(privacy.transform, "Text", "Privacy Policy", 32, Palette.TextLight);
+        var home = MetaUI.CaptionButton(bg.transform, "HomeBtn", "button_yellow", Top, new Vector2(0, -680), new Vector2(460, 130), "Restart", 54,
+            color: Palette.TextDark);
+        var resume = MetaUI.CaptionButton(bg.transform, "ResumeBtn", "button_green", Top, new Vector2(0, -840), new Vector2(460, 130), "Resume", 54);
+        var terms = MetaUI.CaptionButton(bg.transform, "TermOfUseBtn", "button_gray", Bottom, new Vector2(-190, 70), new Vector2(340, 80), "Terms of Use", 32);
+        var privacy = MetaUI.CaptionButton(bg.transform, "PrivacyBtn", "button_gray", Bottom, new Vector2(190, 70), new Vector2(340, 80), "Privacy Policy", 32);
 
         var panel = root.AddComponent<PausePanel>();
         panel.style = State.Popup;
@@ -174,10 +158,8 @@ public partial class RatePanel
             var star = Button(stars.transform, "Star" + (i + 1), "star", Left, new Vector2(70 + i * 140, 0), new Vector2(120, 120));
             star.transition = SelectionTransition.None;
         }
-        var submit = Button(bg.transform, "SubmitBtn", "button_green", Bottom, new Vector2(170, 100), new Vector2(300, 120));
-        TextChild(submit.transform, "Text", "Rate", 52, Palette.TextLight);
-        var later = Button(bg.transform, "LaterBtn", "button_gray", Bottom, new Vector2(-170, 100), new Vector2(300, 120));
-        TextChild(later.transform, "Text", "Later", 52, Palette.TextLight);
+        var submit = MetaUI.CaptionButton(bg.transform, "SubmitBtn", "button_green", Bottom, new Vector2(170, 100), new Vector2(300, 120), "Rate", 52);
+        var later = MetaUI.CaptionButton(bg.transform, "LaterBtn", "button_gray", Bottom, new Vector2(-170, 100), new Vector2(300, 120), "Later", 52);
 
         var panel = root.AddComponent<RatePanel>();
         panel.style = State.Popup;
@@ -203,8 +185,7 @@ public partial class NoConnectionPopup
         var msg = Text(Node(bg.transform, "Message", Top, new Vector2(0, -330), new Vector2(740, 150), Top),
             "Please check your internet connection and try again.", 40, Palette.TextDark);
         msg.wrap = true;
-        var retry = Button(bg.transform, "CloseBtn", "button_green", Bottom, new Vector2(0, 100), new Vector2(380, 130));
-        TextChild(retry.transform, "Text", "Retry", 56, Palette.TextLight);
+        var retry = MetaUI.CaptionButton(bg.transform, "CloseBtn", "button_green", Bottom, new Vector2(0, 100), new Vector2(380, 130), "Retry", 56);
 
         var panel = root.AddComponent<NoConnectionPopup>();
         panel.style = State.Popup;
@@ -226,11 +207,11 @@ public partial class ReinforcementPopup
         var rt = (RectTransform)row.transform;
         rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1f);
         rt.anchoredPosition = new Vector2(0, -360);
-        var claim = Button(bg.transform, "ClaimBtn", "button_green", Bottom, new Vector2(0, 100), new Vector2(380, 130));
-        TextChild(claim.transform, "Text", "Claim", 56, Palette.TextLight);
+        var claim = MetaUI.CaptionButton(bg.transform, "ClaimBtn", "button_green", Bottom, new Vector2(0, 100), new Vector2(380, 130), "Claim", 56);
 
         var panel = root.AddComponent<ReinforcementPopup>();
         panel.style = State.Popup;
+        panel.troopInfo = row.GetComponent<TroopRow>();
         claim.onClick.AddListener(() => panel.CloseReinforcementPanel(false));
         close.onClick.AddListener(() => panel.CloseReinforcementPanel(false));
         dim.onClick.AddListener(() => panel.CloseReinforcementPanel(true));

@@ -8,6 +8,8 @@ namespace Game;
 public partial class NewTroopPopup : BasePanel
 {
     public Button? gotItBtn, closeBtn, dimmedBtn;
+    /// <summary>The display name, the description and the two stats.</summary>
+    public Label? nameTxt, desTxt, hpTxt, dmgTxt;
 
     /// <summary>The unit shown by the figure (rebuilt on every unlock).</summary>
     public Troop? shownTroop { get; private set; }
@@ -51,11 +53,10 @@ public partial class NewTroopPopup : BasePanel
         unit.CalculateStats(true);
         shownTroop = unit;
 
-        var root = transform;
-        TroopTexts.SetText(root, "BG/Name", TroopTexts.Format(TroopTexts.DisplayName(troopClass), level + 1));
-        TroopTexts.SetText(root, "BG/Des", TroopTexts.PopupDescription(troopClass));
-        TroopTexts.SetText(root, "BG/Stats/HP", TroopTexts.Stat(unit.maxHP));
-        TroopTexts.SetText(root, "BG/Stats/Dmg", TroopTexts.Stat(unit.dmg));
+        TroopTexts.SetText(nameTxt, TroopTexts.Format(TroopTexts.DisplayName(troopClass), level + 1));
+        TroopTexts.SetText(desTxt, TroopTexts.PopupDescription(troopClass));
+        TroopTexts.SetText(hpTxt, TroopTexts.Stat(unit.maxHP));
+        TroopTexts.SetText(dmgTxt, TroopTexts.Stat(unit.dmg));
         return unit;
     }
 

@@ -11,6 +11,8 @@ namespace Game;
 public partial class ReinforcementPopup : BasePanel
 {
     public Troop.Class reinforcementTroop = Troop.Class.Warrior;
+    /// <summary>The troop row under "BG" ("TroopInfo") that shows the troop.</summary>
+    public TroopRow? troopInfo;
 
     /// <summary>The unit on show, or null when the class is not one of the four buyable ones.</summary>
     public Troop? shownTroop { get; private set; }
@@ -28,24 +30,24 @@ public partial class ReinforcementPopup : BasePanel
     {
         var ui = UIManagerBased.Instance;
         ui?.PlayCoinFX();
-        var info = transform.Find("BG/TroopInfo");
+        var info = troopInfo;
         var names = NamesOf(reinforcementTroop);
-        if (info != null && names != null)
+        if (info && names != null)
         {
-            info.gameObject.GetComponent<Button>()?.onClick.RemoveAllListeners();
-            foreach (var old in info.gameObject.GetComponents<Troop>()) DestroyImmediate(old);
-            var unit = TroopTexts.AddUnit(info.gameObject, reinforcementTroop);
+            var row = info!.gameObject;
+            row.GetComponent<Button>()?.onClick.RemoveAllListeners();
+            foreach (var old in row.GetComponents<Troop>()) DestroyImmediate(old);
+            var unit = TroopTexts.AddUnit(row, reinforcementTroop);
             int level = Math.Clamp(Config.MIN_TROOP_LEVEL, 0, names.Length - 1);
             unit.level = level;
-            info.gameObject.Name = "TroopInfo";
-            var avatar = info.Find("AvatarFrame/Avatar")?.gameObject;
-            TroopTexts.DressAvatar(avatar, unit, reinforcementTroop);
-            avatar?.GetComponent<MixAndMatchByLevel>()?.UpdateModel();
+            row.Name = "TroopInfo";
+            TroopTexts.DressAvatar(info.avatar, info.composer, unit, reinforcementTroop);
+            info.composer?.UpdateModel();
             unit.CalculateStats(false);
             shownTroop = unit;
-            TroopTexts.SetText(info, "Name", names[level]);
-            TroopTexts.SetText(info, "Info/HP/HPTxt", unit.maxHP.ToString(CultureInfo.InvariantCulture));
-            TroopTexts.SetText(info, "Info/Dmg/DmgTxt", unit.dmg.ToString(CultureInfo.InvariantCulture));
+            TroopTexts.SetText(info.nameTxt, names[level]);
+            TroopTexts.SetText(info.hpTxt, unit.maxHP.ToString(CultureInfo.InvariantCulture));
+            TroopTexts.SetText(info.dmgTxt, unit.dmg.ToString(CultureInfo.InvariantCulture));
         }
         ui?.OpenReinforcementPopup(true);
         AudioManager.Instance?.PlaySoundButton();

@@ -71,16 +71,18 @@ public static class TroopTexts
     }
 
     /// <summary>Puts a class's figure on a panel avatar and dresses it in the player's country look.</summary>
-    public static void DressAvatar(GameObject? avatarGo, Troop unit, Troop.Class troopClass)
+    public static void DressAvatar(GameObject? avatarGo, Troop unit, Troop.Class troopClass) =>
+        DressAvatar(avatarGo?.GetComponent<SkeletonGraphic>(), avatarGo?.GetComponent<MixAndMatchByLevel>(), unit, troopClass);
+
+    /// <summary>Puts a class's figure on a row's avatar and dresses it in the player's country look.</summary>
+    public static void DressAvatar(SkeletonGraphic? avatar, MixAndMatchByLevel? composer, Troop unit, Troop.Class troopClass)
     {
-        var avatar = avatarGo?.GetComponent<SkeletonGraphic>();
         if (avatar != null)
         {
             avatar.skeletonDataAsset = FigureCatalogue.Troop(troopClass);
             avatar.startingAnimation = "idle";
             avatar.Initialize(true);
         }
-        var composer = avatarGo?.GetComponent<MixAndMatchByLevel>();
         if (composer != null && avatar != null)
         {
             composer.uiSkeleton = avatar;
@@ -92,6 +94,12 @@ public static class TroopTexts
     public static void SetText(Transform root, string path, string text)
     {
         if (root.Find(path)?.gameObject.GetComponent<Label>() is { } label) label.text = text;
+    }
+
+    /// <summary>Writes a label that a panel may lack.</summary>
+    public static void SetText(Label? label, string text)
+    {
+        if (label) label!.text = text;
     }
 
     public static string Stat(double value) => Config.ToSI(value, "0.#");

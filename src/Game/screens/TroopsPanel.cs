@@ -75,7 +75,8 @@ public partial class TroopsPanel : BasePanel
                 var unit = TroopTexts.AddUnit(row, c);
                 unit.level = j;
                 unit.GetTroop(MixAndMatchByLevel.RandomSkinOf(c));
-                TroopTexts.DressAvatar(row.transform.Find("AvatarFrame/Avatar")?.gameObject, unit, c);
+                var parts = row.GetComponent<TroopRow>();
+                TroopTexts.DressAvatar(parts?.avatar, parts?.composer, unit, c);
                 _rows[c].Add(row);
                 yield return null;
                 if (!row) continue;
@@ -88,10 +89,11 @@ public partial class TroopsPanel : BasePanel
 
     static void ShowUnlocked(GameObject row, Troop unit, string name)
     {
-        TroopTexts.SetText(row.transform, "Name", name);
-        TroopTexts.SetText(row.transform, "Info/HP/HPTxt", TroopTexts.Stat(unit.maxHP));
-        TroopTexts.SetText(row.transform, "Info/Dmg/DmgTxt", TroopTexts.Stat(unit.dmg));
-        row.transform.Find("AvatarFrame/Lock")?.gameObject.SetActive(false);
+        var parts = row.GetComponent<TroopRow>();
+        TroopTexts.SetText(parts?.nameTxt, name);
+        TroopTexts.SetText(parts?.hpTxt, TroopTexts.Stat(unit.maxHP));
+        TroopTexts.SetText(parts?.dmgTxt, TroopTexts.Stat(unit.dmg));
+        parts?.lockCover?.SetActive(false);
     }
 
     /// <summary>A class reached a new level: the popup is filled (and opened for the notable cases), the row updated.</summary>
@@ -107,13 +109,14 @@ public partial class TroopsPanel : BasePanel
 
         if (Row(troopClass, level) is { } row && unit != null)
         {
-            TroopTexts.SetText(row.transform, "Name", TroopTexts.Format(TroopTexts.DisplayName(troopClass), level + 1));
-            TroopTexts.SetText(row.transform, "Des", TroopTexts.RowDescription(troopClass));
-            TroopTexts.SetText(row.transform, "Info/HP/HPTxt", TroopTexts.Stat(unit.maxHP));
-            TroopTexts.SetText(row.transform, "Info/Dmg/DmgTxt", troopClass == Troop.Class.Warrior
+            var parts = row.GetComponent<TroopRow>();
+            TroopTexts.SetText(parts?.nameTxt, TroopTexts.Format(TroopTexts.DisplayName(troopClass), level + 1));
+            TroopTexts.SetText(parts?.desTxt, TroopTexts.RowDescription(troopClass));
+            TroopTexts.SetText(parts?.hpTxt, TroopTexts.Stat(unit.maxHP));
+            TroopTexts.SetText(parts?.dmgTxt, troopClass == Troop.Class.Warrior
                 ? unit.dmg.ToString(System.Globalization.CultureInfo.InvariantCulture)
                 : TroopTexts.Stat(unit.dmg));
-            row.transform.Find("AvatarFrame/Lock")?.gameObject.SetActive(false);
+            parts?.lockCover?.SetActive(false);
         }
 
         // Troops the board puts back from the save are not announced again; the codex still takes their level.

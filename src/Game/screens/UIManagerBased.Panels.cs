@@ -6,9 +6,6 @@ namespace Game;
 // no-connection and reinforcement.
 public partial class UIManagerBased
 {
-    /// <summary>Whether a panel of this class is registered (a root made without it only keeps its flags).</summary>
-    bool HasPanel<T>() where T : BasePanel => panelMap.TryGetValue(typeof(T), out var p) && p;
-
     public void OpenHeroPanel(bool playAnim) => Open<HeroPopup>(playAnim);
     public void HideHeroPanel(bool playAnim) => Hide<HeroPopup>(playAnim);
 

@@ -1,6 +1,5 @@
 using System.Text;
 using Engine.Core;
-using Engine.Net;
 using Engine.Rendering;
 using Engine.Timing;
 using Engine.Tweening;

@@ -9,7 +9,7 @@ namespace Game;
 /// The level scene's UI root, on the scene's canvas object: the panel registry (every panel of the scene opened
 /// and closed by its class), the notice toast, the coin and gem bursts and the badges.
 /// </summary>
-public partial class UIManagerBased : Behaviour
+public partial class UIManagerBased : PanelRegistryRoot
 {
     public const string NoticeTweenId = "NOTICE";
 
@@ -34,26 +34,14 @@ public partial class UIManagerBased : Behaviour
     public Label? txt_PlayerName;
     public Button? btn_Arena;
 
-    // ---------- registry ----------
-
-    internal readonly Dictionary<Type, BasePanel> popupMap = new();
-    internal readonly Dictionary<Type, BasePanel> mainPanelMap = new();
-    internal readonly Dictionary<Type, BasePanel> panelMap = new();
-
-    // Badge, popup and button states, kept also when the objects are absent (a root made without a canvas).
+    // Badge and button states, kept also when the objects are absent (a root made without a canvas).
     internal bool barrackNotiActive;
     internal bool skinNotiActive;
-    internal bool noConnectionPopupShown;
-    internal bool? noConnectionPopupAnimated;
     internal bool arenaButtonInteractable = true;
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
+        if (!SingleInstance.Claim(Instance, this)) return;
         Instance = this;
         UIManagerCanvas ??= GetComponent<Canvas>();
         BuildRegistry();
@@ -97,55 +85,7 @@ public partial class UIManagerBased : Behaviour
     void BuildRegistry() =>
         PanelRegistry.Build(UIManagerCanvas ? UIManagerCanvas!.transform : transform, basePanelPrefabList, popupMap, mainPanelMap, panelMap, "ui");
 
-    static T? Lookup<T>(Dictionary<Type, BasePanel> map) where T : BasePanel
-    {
-        if (map.TryGetValue(typeof(T), out var p) && p) return (T)p;
-        Log.Warning($"no panel {typeof(T).Name} is registered with the UI root");
-        return null;
-    }
-
-    /// <summary>The registered panel of class <typeparamref name="T"/>, or null with a log line.</summary>
-    public T? GetPanel<T>() where T : BasePanel => Lookup<T>(panelMap);
-
-    public T? GetPopup<T>() where T : BasePanel => Lookup<T>(popupMap);
-
-    // Panels stack: showing one hides nothing.
-    public void ShowPanel<T>() where T : BasePanel { if (Lookup<T>(panelMap) is { } p) { UISound.Play("PopupOpen"); p.ShowPanel(); } }
-    public void ShowPanelWithAnim<T>() where T : BasePanel { if (Lookup<T>(panelMap) is { } p) { UISound.Play("PopupOpen"); p.ShowPanelWithAnim(); } }
-    public void HidePanel<T>() where T : BasePanel { if (Lookup<T>(panelMap) is { } p) { UISound.Play("PopupClose"); p.HidePanel(); } }
-    public void HidePanelWithAnim<T>() where T : BasePanel { if (Lookup<T>(panelMap) is { } p) { UISound.Play("PopupClose"); p.HidePanelWithAnim(); } }
-
-    // Popups are exclusive: showing one hides every popup first; hiding one is silent.
-    public void ShowPopup<T>() where T : BasePanel
-    {
-        if (Lookup<T>(popupMap) is not { } p) return;
-        HideAllPopups();
-        UISound.Play("PopupOpen");
-        p.ShowPanel();
-    }
-
-    public void ShowPopupWithAnim<T>() where T : BasePanel
-    {
-        if (Lookup<T>(popupMap) is not { } p) return;
-        HideAllPopups();
-        UISound.Play("PopupOpen");
-        p.ShowPanelWithAnim();
-    }
-
-    public void HidePopup<T>() where T : BasePanel { if (Lookup<T>(popupMap) is { } p) p.HidePanel(); }
-    public void HidePopupWithAnim<T>() where T : BasePanel { if (Lookup<T>(popupMap) is { } p) p.HidePanelWithAnim(); }
-
-    /// <summary>Hides every popup at once, without sound or animation.</summary>
-    public void HideAllPopups() { foreach (var p in popupMap.Values.ToArray()) if (p) p.HidePanel(); }
-
-    /// <summary>Hides every panel at once, without sound or animation.</summary>
-    public void HideAllPanels() { foreach (var p in panelMap.Values.ToArray()) if (p) p.HidePanel(); }
-
-    /// <summary>Shows a registered panel, animated when <paramref name="playAnim"/>; the named wrappers go through here.</summary>
-    public void Open<T>(bool playAnim) where T : BasePanel { if (playAnim) ShowPanelWithAnim<T>(); else ShowPanel<T>(); }
-
-    /// <summary>Hides a registered panel, animated when <paramref name="playAnim"/>.</summary>
-    public void Hide<T>(bool playAnim) where T : BasePanel { if (playAnim) HidePanelWithAnim<T>(); else HidePanel<T>(); }
+    protected override void LogNoPanel(string className) => Log.Warning($"no panel {className} is registered with the UI root");
 
     // ---------- notice toast ----------
 
@@ -221,18 +161,11 @@ public partial class UIManagerBased : Behaviour
     public void OpenNoConnectionPopup(bool playAnim)
     {
         panelOpenRequests.Add(nameof(NoConnectionPopup));
-        noConnectionPopupShown = true;
-        noConnectionPopupAnimated = playAnim;
-        if (HasPanel<NoConnectionPopup>()) Open<NoConnectionPopup>(playAnim);
+        SetNoConnectionPopup(true, playAnim);
     }
 
     /// <summary>Hides the no-connection popup (animated when <paramref name="playAnim"/>).</summary>
-    public void HideNoConnectionPopup(bool playAnim)
-    {
-        noConnectionPopupShown = false;
-        noConnectionPopupAnimated = playAnim;
-        if (HasPanel<NoConnectionPopup>()) Hide<NoConnectionPopup>(playAnim);
-    }
+    public void HideNoConnectionPopup(bool playAnim) => SetNoConnectionPopup(false, playAnim);
 
     /// <summary>Makes the arena button usable or not.</summary>
     public void SetArenaButtonInteractable(bool interactable)

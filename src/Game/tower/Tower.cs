@@ -12,15 +12,12 @@ public class Tower : Behaviour
     public const int LeadingChildren = 2;
 
     public GameObject? towerTop;
+    /// <summary>The sprites of "Bot" and "Top", which turn blue when the tower is cleared.</summary>
+    public SpriteRenderer? botSprite, topSprite;
     /// <summary>Rooms created under this tower.</summary>
     public int rooms;
     public int roomCleared;
     public bool towerClear;
-
-    protected override void Awake()
-    {
-        towerTop ??= transform.Find("Top")?.gameObject;
-    }
 
     protected override void Update()
     {
@@ -36,15 +33,14 @@ public class Tower : Behaviour
         yield return new WaitForSeconds(0.5f);
         if (towerClear) yield break;
         var manager = TowerManager.Instance;
-        SetSprite("Bot", manager?.blueBot);
-        SetSprite("Top", manager?.blueTop);
+        SetSprite(botSprite, manager?.blueBot);
+        SetSprite(topSprite, manager?.blueTop);
         towerClear = true;
         manager?.SetTowerClear();
     }
 
-    void SetSprite(string child, Sprite? sprite)
+    static void SetSprite(SpriteRenderer? part, Sprite? sprite)
     {
-        if (sprite == null || transform.Find(child) is not { } t) return;
-        if (t.gameObject.GetComponentInChildren<SpriteRenderer>(true) is { } sr) sr.sprite = sprite;
+        if (sprite != null && part) part!.sprite = sprite;
     }
 }

@@ -175,7 +175,7 @@ public class TowerManager : Behaviour
         else
         {
             var room = rooms[hoveringRoom];
-            var spot = room.Find("HeroPos") ?? room;
+            var spot = room.GetComponent<TowerRoom>()?.heroPos ?? room;
             dragged.transform.SetParent(spot, false);
             dragged.transform.localPosition = Vector3.Zero;
             if (room.GetComponent<TowerRoom>() is { } r && dragged.GetComponent<TowerUnit>() is { } unit)
@@ -203,7 +203,7 @@ public class TowerManager : Behaviour
                 if (hero && hero!.currentPos is 0 or 1 && towers.Count > 2)
                 {
                     var firstRoom = towers[2].GetComponentInChildren<TowerRoom>();
-                    var spot = firstRoom?.transform.Find("HeroPos");
+                    var spot = firstRoom?.heroPos;
                     if (spot != null)
                     {
                         hero.transform.SetParent(spot, true);

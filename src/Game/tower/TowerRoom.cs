@@ -13,14 +13,13 @@ public class TowerRoom : Behaviour
     /// <summary>Height of a room; rooms stand this far apart.</summary>
     public const float RoomHeight = 2.4f;
 
-    public Transform? unitPos1, unitPos2;
+    /// <summary>The unit places "UnitPos0" and "UnitPos1", and the hero's place "HeroPos".</summary>
+    public Transform? unitPos1, unitPos2, heroPos;
     public List<TowerUnit> units = [];
     public bool cleared;
 
     protected override void Awake()
     {
-        unitPos1 ??= transform.Find("UnitPos0");
-        unitPos2 ??= transform.Find("UnitPos1");
         var manager = TowerManager.Instance;
         if (manager != null) manager.rooms.Add(transform);
         else Log.Warning($"room '{Name}' was made before the tower manager; it takes no drops");
@@ -85,8 +84,6 @@ public class TowerRoom : Behaviour
     /// <summary>Whether one of the unit places still holds something (a beaten enemy lingers until it falls).</summary>
     public bool HoldsUnits()
     {
-        var a = transform.Find("UnitPos0");
-        var b = transform.Find("UnitPos1");
-        return (a != null && a.childCount > 0) || (b != null && b.childCount > 0);
+        return (unitPos1 != null && unitPos1.childCount > 0) || (unitPos2 != null && unitPos2.childCount > 0);
     }
 }

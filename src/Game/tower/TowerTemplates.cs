@@ -98,6 +98,7 @@ public static class TowerTemplates
         tsr.sortingOrder = -5;
         var tower = root.AddComponent<Tower>();
         tower.towerTop = top;
+        (tower.botSprite, tower.topSprite) = (bsr, tsr);
         return root;
     }
 
@@ -107,10 +108,11 @@ public static class TowerTemplates
         var sr = root.AddComponent<SpriteRenderer>();
         sr.sprite = SpriteCatalogue.Get("tower_room");
         sr.size = RoomSize;
-        Child(root, "UnitPos0", LastTokenAt);
-        Child(root, "UnitPos1", FirstTokenAt);
-        Child(root, "HeroPos", HeroAt);
-        root.AddComponent<TowerRoom>();
+        var unitPos0 = Child(root, "UnitPos0", LastTokenAt);
+        var unitPos1 = Child(root, "UnitPos1", FirstTokenAt);
+        var heroPos = Child(root, "HeroPos", HeroAt);
+        var room = root.AddComponent<TowerRoom>();
+        (room.unitPos1, room.unitPos2, room.heroPos) = (unitPos0.transform, unitPos1.transform, heroPos.transform);
         return root;
     }
 

@@ -143,9 +143,8 @@ public static class LegacyLevelCanvas
         Image(peek, "circle", Palette.PanelDarkEdge);
         Icon(peek.transform, "Icon", "arrow_up", new Vector2(0, 10), 84);
         ui.towerBtn = FooterButton(footer.transform, "Tower", "tower", 280, "button_blue");
-        ui.activeChestBtn = FooterButton(footer.transform, "Chest", "chest", 430, "button_green");
         // The chest's label is its countdown.
-        ui.activeChestBtn.transform.Find("Caption")!.gameObject.Name = "Timer";
+        ui.activeChestBtn = FooterButton(footer.transform, "Chest", "chest", 430, "button_green", captionName: "Timer");
         ui.activeChestNoti = Badge(ui.activeChestBtn.transform, "ChestNoti");
         var noAds = Node(footer.transform, "NoAdsBadge", TopRight, new Vector2(-40, 30), new Vector2(80, 80), Center);
         Icon(noAds.transform, "Ad", "ad", Vector2.Zero, 70);
@@ -154,11 +153,11 @@ public static class LegacyLevelCanvas
         ui.noAdsBadge = noAds;
     }
 
-    static Button FooterButton(Transform parent, string name, string icon, float x, string sprite)
+    static Button FooterButton(Transform parent, string name, string icon, float x, string sprite, string captionName = "Caption")
     {
         var b = Button(parent, name, sprite, Center, new Vector2(x, 0), new Vector2(136, 150));
         Icon(b.transform, "Icon", icon, new Vector2(0, 16), 96);
-        Text(Node(b.transform, "Caption", Bottom, new Vector2(0, 8), new Vector2(150, 40), Bottom), name, 28, Palette.TextLight);
+        Text(Node(b.transform, captionName, Bottom, new Vector2(0, 8), new Vector2(150, 40), Bottom), name, 28, Palette.TextLight);
         return b;
     }
 
@@ -188,28 +187,24 @@ public static class LegacyLevelCanvas
         ui.noConnectionPopup = Panel(root, "NoConnectionPopup", "No Connection", () => UIManager.CloseAnimated(ui.noConnectionPopup));
         ui.boostersPopup = Panel(root, "BoostersPopup", "Boosters", () => UIManager.CloseAnimated(ui.boostersPopup));
 
-        ui.activeRewardPanel = Panel(root, "ActiveRewardPanel", "Reward", () => ui.CloseActiveRewardPanel(true));
-        var rewardBg = ui.activeRewardPanel.transform.Find("BG")!;
+        ui.activeRewardPanel = Panel(root, "ActiveRewardPanel", "Reward", () => ui.CloseActiveRewardPanel(true), out var rewardBg);
         TroopRow(rewardBg, "TroopInfo", new Vector2(-215, -40), "Free", "button_green");
         TroopRow(rewardBg, "TroopInfoAd", new Vector2(215, -40), "Claim", "button_yellow");
 
-        ui.reinforcementPanel = Panel(root, "ReinforcementPanel", "Reinforcement", () => ui.CloseReinforcementPanel(false));
-        TroopRow(ui.reinforcementPanel.transform.Find("BG")!, "TroopInfo", new Vector2(0, -40), "Free", "button_green");
+        ui.reinforcementPanel = Panel(root, "ReinforcementPanel", "Reinforcement", () => ui.CloseReinforcementPanel(false), out var reinforcementBg);
+        TroopRow(reinforcementBg, "TroopInfo", new Vector2(0, -40), "Free", "button_green");
 
-        ui.offlineRewardPanel = Panel(root, "OfflineRewardPanel", "Welcome Back", ui.CloseOfflineRewardPanel);
-        var offline = ui.offlineRewardPanel.transform.Find("BG")!;
+        ui.offlineRewardPanel = Panel(root, "OfflineRewardPanel", "Welcome Back", ui.CloseOfflineRewardPanel, out var offline);
         Amount(offline, "Gold", "GoldTxt", "coin", new Vector2(0, 110));
         Amount(offline, "Gem", "GemTxt", "gem", new Vector2(0, -20));
         CaptionButton(offline, "ClaimBtn", "Claim", "button_green", new Vector2(-190, 90));
         CaptionButton(offline, "AdsBtn", "x2", "button_yellow", new Vector2(190, 90));
 
-        ui.runningChestPopup = Panel(root, "RunningChestPopup", "Running Chest", ui.CloseRunningChestPopup);
-        var chest = ui.runningChestPopup.transform.Find("BG")!;
+        ui.runningChestPopup = Panel(root, "RunningChestPopup", "Running Chest", ui.CloseRunningChestPopup, out var chest);
         Amount(chest, "CurrencyRewardFrame", "Amount", "coin", new Vector2(0, 60));
         CaptionButton(chest, "AdsBtn", "Claim", "button_yellow", new Vector2(0, 90));
 
-        ui.newTroopPanel = Panel(root, "NewTroopPanel", "New Troop", () => ui.CloseNewTroopPanel(false));
-        var fresh = ui.newTroopPanel.transform.Find("BG")!;
+        ui.newTroopPanel = Panel(root, "NewTroopPanel", "New Troop", () => ui.CloseNewTroopPanel(false), out var fresh);
         var figure = Node(fresh, "Figure", Center, new Vector2(0, 80), new Vector2(300, 320), Center);
         var graphic = figure.AddComponent<SkeletonGraphic>();
         graphic.skeletonDataAsset = FigureCatalogue.Troop(Troop.Class.Warrior);
@@ -222,11 +217,14 @@ public static class LegacyLevelCanvas
     }
 
     /// <summary>A framed popup with a zoom animation, its close button bound to <paramref name="close"/>; hidden.</summary>
-    static UIAnimation Panel(Transform root, string name, string title, Action close)
+    static UIAnimation Panel(Transform root, string name, string title, Action close) => Panel(root, name, title, close, out _);
+
+    /// <summary>The framed popup, with its frame "BG" handed back in <paramref name="bg"/> for the panel's own rows.</summary>
+    static UIAnimation Panel(Transform root, string name, string title, Action close, out Transform bg)
     {
         var go = new GameObject(name, ui: true);
         go.transform.SetParent(root, false);
-        PopupFrame(go, title, new Vector2(900, 900), out var closeBtn, out _);
+        bg = PopupFrame(go, title, new Vector2(900, 900), out var closeBtn, out _).transform;
         closeBtn.onClick.AddListener(() => close());
         var anim = go.AddComponent<UIAnimation>();
         go.SetActive(false);

@@ -5,7 +5,7 @@ using Engine.UI;
 namespace Game;
 
 // The legacy controller's screens and panels: the switch to the battle, the level strip, the consent windows, the
-// feature panels, pause, deploy mode and the registry operations over its (empty) maps.
+// feature panels, pause and deploy mode.
 public partial class UIManager
 {
     /// <summary>The marker's x on the level strip: 50.8 units a level of the block of ten, from 17.</summary>
@@ -236,43 +236,4 @@ public partial class UIManager
         deployPhase?.SetActive(false);
         deployTroopIndex = -1;
     }
-
-    // ---------- registry over the maps ----------
-
-    static T? Lookup<T>(Dictionary<Type, BasePanel> map) where T : BasePanel
-    {
-        if (map.TryGetValue(typeof(T), out var p) && p) return (T)p;
-        Log.Info($"legacy level UI: no panel {typeof(T).Name} is registered");
-        return null;
-    }
-
-    public T? GetPanel<T>() where T : BasePanel => Lookup<T>(panelMap);
-    public T? GetPopup<T>() where T : BasePanel => Lookup<T>(popupMap);
-
-    public void ShowPanel<T>() where T : BasePanel { if (Lookup<T>(panelMap) is { } p) { UISound.Play("PopupOpen"); p.ShowPanel(); } }
-    public void ShowPanelWithAnim<T>() where T : BasePanel { if (Lookup<T>(panelMap) is { } p) { UISound.Play("PopupOpen"); p.ShowPanelWithAnim(); } }
-    public void HidePanel<T>() where T : BasePanel { if (Lookup<T>(panelMap) is { } p) { UISound.Play("PopupClose"); p.HidePanel(); } }
-    public void HidePanelWithAnim<T>() where T : BasePanel { if (Lookup<T>(panelMap) is { } p) { UISound.Play("PopupClose"); p.HidePanelWithAnim(); } }
-
-    public void ShowPopup<T>() where T : BasePanel
-    {
-        if (Lookup<T>(popupMap) is not { } p) return;
-        HideAllPopups();
-        UISound.Play("PopupOpen");
-        p.ShowPanel();
-    }
-
-    public void ShowPopupWithAnim<T>() where T : BasePanel
-    {
-        if (Lookup<T>(popupMap) is not { } p) return;
-        HideAllPopups();
-        UISound.Play("PopupOpen");
-        p.ShowPanelWithAnim();
-    }
-
-    public void HidePopup<T>() where T : BasePanel { if (Lookup<T>(popupMap) is { } p) p.HidePanel(); }
-    public void HidePopupWithAnim<T>() where T : BasePanel { if (Lookup<T>(popupMap) is { } p) p.HidePanelWithAnim(); }
-
-    public void HideAllPopups() { foreach (var p in popupMap.Values.ToArray()) if (p) p.HidePanel(); }
-    public void HideAllPanels() { foreach (var p in panelMap.Values.ToArray()) if (p) p.HidePanel(); }
 }

@@ -15,7 +15,7 @@ namespace Game;
 /// to it. It talks to no outside service: the analytics events of its buttons and claims are log lines here, and the
 /// consent windows' answers stay on the controller (<see cref="gdprConsent"/>, <see cref="ccpaConsent"/>).
 /// </summary>
-public partial class UIManager : Behaviour
+public partial class UIManager : PanelRegistryRoot
 {
     /// <summary>The first controller made; a later one destroys its own object.</summary>
     public static UIManager? Instance { get; private set; }
@@ -24,13 +24,12 @@ public partial class UIManager : Behaviour
     public static event Action? EnterDeployModeAction;
     public static event Action? ExitDeployModeAction;
 
-    // ---------- registry (made here, filled by nothing) ----------
+    // ---------- registry (its maps are made with the root, filled by nothing) ----------
 
     public Canvas? UIManagerCanvas;
     public List<Prefab?> basePanelPrefabList = [];
-    internal readonly Dictionary<Type, BasePanel> popupMap = new();
-    internal readonly Dictionary<Type, BasePanel> mainPanelMap = new();
-    internal readonly Dictionary<Type, BasePanel> panelMap = new();
+
+    protected override void LogNoPanel(string className) => Log.Info($"legacy level UI: no panel {className} is registered");
 
     // ---------- screen references (scene data) ----------
 
@@ -91,11 +90,7 @@ public partial class UIManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
+        if (!SingleInstance.Claim(Instance, this)) return;
         Instance = this;
         UIManagerCanvas ??= GetComponent<Canvas>();
         if (Config.NO_ADS || !AdsManager.SHOW_BANNER) LowerFooter();
