@@ -147,9 +147,9 @@ public class FirstRunWindowTests
     }
 
     /// <summary>What the first half leaves: the screenshots and the save of a player at level 3. The multiplier
-    /// slot a scripted tap takes depends on where the needle is on the real-time clock at that frame; a build that
-    /// loads at another pace may take any slot, or the gap between two (x1) (<paramref name="anySlot"/>).</summary>
-    internal static void AssertFirstHalf(string a, string outA, bool anySlot = false)
+    /// slot a scripted tap takes depends on where the needle is on the real-time clock at that frame, so a run on a
+    /// busy machine may take any slot, or the gap between two (x1); the headless end-screen tests pin the amounts.</summary>
+    internal static void AssertFirstHalf(string a, string outA)
     {
         foreach (var shot in new[] { "worldmap", "card", "hand", "merge", "boosters" }) AssertShot(Path.Combine(a, shot + ".png"), outA);
         AssertFramesWhole(outA, 5);
@@ -162,10 +162,10 @@ public class FirstRunWindowTests
         Assert.Equal("0", store.GetString("current_map", "0"));
         Assert.Equal("Warrior|1", store.GetString("Troop13"));
         Assert.Equal("Archer|1", store.GetString("Troop1"));
-        // 4 to start, 4 a tutorial win and four times the multiplier twice (x2, x3 or x5), 2 x 2 for the
+        // 4 to start, 4 a tutorial win and four times the multiplier twice (x1 in a gap, x2, x3 or x5), 2 x 2 for the
         // troops, 40 for level 2
         ulong gold = ulong.Parse(store.GetString("gold"), System.Globalization.CultureInfo.InvariantCulture);
-        Assert.InRange(gold, anySlot ? 48UL + 4 * (1 + 1) : 48UL + 4 * (2 + 2), 48UL + 4 * (5 + 5));
+        Assert.InRange(gold, 48UL + 4 * (1 + 1), 48UL + 4 * (5 + 5));
         Assert.Equal(0UL, (gold - 48) % 4);
     }
 
@@ -191,7 +191,7 @@ public class FirstRunWindowTests
 
     /// <summary>Plays both halves side by side through <paramref name="run"/> (the game's arguments in, exit code
     /// and output back) and checks what each left.</summary>
-    internal static async Task PlayBothHalves(Func<string[], (int code, string output)> run, bool anySlot = false)
+    internal static async Task PlayBothHalves(Func<string[], (int code, string output)> run)
     {
         var root = Path.Combine(Path.GetTempPath(), "mergeholt-firstrun-" + Guid.NewGuid().ToString("N"));
         string a = Path.Combine(root, "a"), b = Path.Combine(root, "b");
@@ -214,7 +214,7 @@ public class FirstRunWindowTests
             Assert.True(codeA == 0, $"first half: exit code {codeA}: {outA}");
             Assert.True(codeB == 0, $"second half: exit code {codeB}: {outB}");
 
-            AssertFirstHalf(a, outA, anySlot);
+            AssertFirstHalf(a, outA);
             AssertSecondHalf(b, outB);
         }
         finally { try { Directory.Delete(root, true); } catch (IOException) { } }

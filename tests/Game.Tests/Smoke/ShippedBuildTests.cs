@@ -37,7 +37,7 @@ public class ShippedBuildTests
             }
             var exe = Path.Combine(output, "Mergeholt");
             Assert.True(File.Exists(exe), "no native program at " + exe);
-            await FirstRunWindowTests.PlayBothHalves(args => WindowSmokeTests.Run([exe, .. args], 240), anySlot: true);
+            await FirstRunWindowTests.PlayBothHalves(args => WindowSmokeTests.Run([exe, .. args], 240));
         }
         finally { try { Directory.Delete(output, true); } catch (IOException) { } }
     }
