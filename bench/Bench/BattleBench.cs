@@ -2,6 +2,8 @@ using System.Diagnostics;
 using Engine.Hosting;
 using Engine.Storage;
 using Game;
+using Game.Battle;
+using Game.Core;
 
 namespace Bench;
 

@@ -4,6 +4,11 @@ using Engine.Hosting;
 using Engine.Rendering;
 using Engine.UI;
 using Game;
+using Game.Art;
+using Game.Battle;
+using Game.Battle.Figures;
+using Game.Core;
+using Game.Screens;
 
 namespace Bench;
 

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Storage;
 using Game;
+using Game.Core;
 
 namespace Micro;
 

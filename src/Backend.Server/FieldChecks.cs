@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
 using Game;
+using Game.Arena;
+using Game.Art;
+using Game.Core;
 using Platform.Backend;
 using Rules;
 

@@ -2,6 +2,11 @@ using Engine.Core;
 using Engine.Figures;
 using Engine.Rendering;
 using Engine.Scenes;
+using Game.Art;
+using Game.Battle;
+using Game.Battle.Figures;
+using Game.Core;
+using Game.Screens;
 
 namespace Game.Desktop;
 

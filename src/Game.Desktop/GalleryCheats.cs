@@ -1,4 +1,8 @@
 using Engine.Core;
+using Game.Battle;
+using Game.Core;
+using Game.Dev;
+using Game.Screens;
 
 namespace Game.Desktop;
 

@@ -1,5 +1,10 @@
 using Engine.Core;
 using Engine.Input;
+using Game.Battle;
+using Game.Core;
+using Game.Meta;
+using Game.Screens;
+using Game.Services;
 
 namespace Game.Desktop;
 

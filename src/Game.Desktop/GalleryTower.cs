@@ -1,5 +1,7 @@
 using Engine.Core;
 using Engine.Rendering;
+using Game.Core;
+using Game.Tower;
 
 namespace Game.Desktop;
 

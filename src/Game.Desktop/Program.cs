@@ -2,6 +2,9 @@ using Engine.Core;
 using Engine.RaylibHost;
 using Engine.Storage;
 using Game;
+using Game.App;
+using Game.Dev;
+using Game.Services;
 using Platform.Loopback;
 
 namespace Game.Desktop;

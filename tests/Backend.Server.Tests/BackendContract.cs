@@ -1,5 +1,7 @@
 using System.Globalization;
 using Game;
+using Game.Arena;
+using Game.Services;
 using Platform.Backend;
 using Rules;
 

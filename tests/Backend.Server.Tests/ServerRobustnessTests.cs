@@ -231,7 +231,7 @@ public sealed class ServerRobustnessTests : IClassFixture<ServerPerClass>, IDisp
     public void The_servers_computer_players_are_the_embedded_backends_for_the_same_seed()
     {
         _server.Clock.Source = () => _h.Host.DeviceClock.UtcNow;
-        using var embedded = EmbeddedGameBackend.Open(null, Game.BackendContentFromGame.Build(),
+        using var embedded = EmbeddedGameBackend.Open(null, Game.Services.BackendContentFromGame.Build(),
             new EmbeddedBackendScript { LatencyMs = 0, RosterSeed = 7 }, _h.Calls, () => _h.Host.DeviceClock.UtcNow);
         var client = _h.Client(_server.BaseUrl);
         _h.Value(client.LoginWithDeviceId(Device("device-compare"), null));

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Dapper;
+using Game.Battle;
 using Platform.Backend;
 using Platform.Backend.Http;
 
@@ -31,7 +32,7 @@ public sealed class ServerSecurityTests : IClassFixture<ServerPerClass>, IDispos
         _h.Dispose();
     }
 
-    static readonly BackendContent Content = Game.BackendContentFromGame.Build();
+    static readonly BackendContent Content = Game.Services.BackendContentFromGame.Build();
 
     static string Device(string name) => name + "-" + Guid.NewGuid().ToString("N")[..8];
 
@@ -119,7 +120,7 @@ public sealed class ServerSecurityTests : IClassFixture<ServerPerClass>, IDispos
         Assert.Contains("918273645", _raw.Send(HttpMethod.Get, BackendRoutes.AccountDataOf(a.AccountId), token: a.Token).Body);
     }
 
-    static string BackendContract_PrivateRecord() => new Game.UserData
+    static string BackendContract_PrivateRecord() => new Game.Arena.UserData
     {
         Gold = 5, Gem = 3, ArenaPoint = 0, Level = 12, WarriorLevel = 0, ArcherLevel = 0, GuardianLevel = -1, MageLevel = -1,
         MapBG = "bg_0", Map = "0", ownedSkin = [], ownedStatue = [], troopsBuyCount = [1, 2, 0, 0],

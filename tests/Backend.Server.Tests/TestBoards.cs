@@ -1,3 +1,5 @@
+using Game.Battle;
+
 namespace Backend.Server.Tests;
 
 /// <summary>Compact board texts for the tests, built slot by slot.</summary>

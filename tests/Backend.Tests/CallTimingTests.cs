@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Timing;
+using Game.Core;
 using Platform.Backend;
 
 namespace Backend.Tests;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Engine.Hosting;
 using Game;
+using Game.Core;
 using Platform.Backend;
 using Rules;
 

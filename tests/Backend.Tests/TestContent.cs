@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Hosting;
 using Game;
+using Game.Core;
 using Platform.Backend;
 using Rules;
 

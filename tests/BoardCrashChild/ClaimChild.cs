@@ -5,6 +5,13 @@ using Engine.Net;
 using Engine.Storage;
 using Engine.UI;
 using Game;
+using Game.App;
+using Game.Battle;
+using Game.Core;
+using Game.Meta;
+using Game.Screens;
+using Game.Services;
+using Game.Tower;
 using Platform.Ads;
 
 /// <summary>

@@ -4,6 +4,10 @@ using Engine.Hosting;
 using Engine.Scenes;
 using Engine.Storage;
 using Game;
+using Game.App;
+using Game.Battle;
+using Game.Core;
+using Game.Screens;
 
 // Usage: BoardCrashChild <data folder> <seed> [max actions]
 // Plays the level scene over the save in the folder as a player would (drags, merges, purchases, barrack deploys

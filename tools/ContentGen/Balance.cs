@@ -1,3 +1,5 @@
+using Game.Battle;
+
 namespace ContentGen;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Game.Core;
+
 namespace ContentGen;
 
 /// <summary>The skin catalogues and the sound names. Ids are positions: keep the order.</summary>

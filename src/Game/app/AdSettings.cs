@@ -4,7 +4,7 @@ using Engine.Core;
 using Platform;
 using Platform.Ads;
 
-namespace Game;
+namespace Game.App;
 
 /// <summary>
 /// The ads part of the data folder's settings.json: the ad unit identifiers, the mediation key and the local

@@ -1,8 +1,10 @@
 using System.Collections;
 using Engine.Core;
 using Engine.Timing;
+using Game.Arena;
+using Game.Core;
 
-namespace Game;
+namespace Game.App;
 
 /// <summary>
 /// Leaves the boot scene for the current level's scene once the start-up work (the sign-in and the profile

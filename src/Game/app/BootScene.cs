@@ -1,8 +1,11 @@
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Scenes;
+using Game.Arena;
+using Game.Core;
+using Game.Services;
 
-namespace Game;
+namespace Game.App;
 
 /// <summary>
 /// The first scene (build index 0): the splash while the game starts, and the persistent managers of the

@@ -3,8 +3,14 @@ using Engine.Core;
 using Engine.Net;
 using Engine.Scenes;
 using Engine.Storage;
+using Game.Arena;
+using Game.Art;
+using Game.Battle;
+using Game.Core;
+using Game.Meta;
+using Game.Tower;
 
-namespace Game;
+namespace Game.App;
 
 /// <summary>Start-up composition: storage, player data, the scene build list and the first scene.</summary>
 public static class GameApp

@@ -3,7 +3,7 @@ using Engine.Input;
 using Engine.Rendering;
 using Engine.Timing;
 
-namespace Game;
+namespace Game.App;
 
 /// <summary>
 /// The iris: a full-screen cover with a round hole that opens or closes, drawn over everything.

@@ -2,7 +2,7 @@ using System.Text.Json;
 using Engine.Core;
 using Platform.Backend;
 
-namespace Game;
+namespace Game.App;
 
 /// <summary>The backend settings.json chooses: an address of a backend server, or the embedded backend with its script.</summary>
 public sealed record BackendSettings(string? Url, EmbeddedBackendScript Script)

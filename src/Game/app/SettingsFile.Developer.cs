@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Engine.Core;
 
-namespace Game;
+namespace Game.App;
 
 public static partial class SettingsFile
 {

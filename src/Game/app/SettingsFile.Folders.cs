@@ -1,6 +1,6 @@
 using Engine.Storage;
 
-namespace Game;
+namespace Game.App;
 
 public static partial class SettingsFile
 {

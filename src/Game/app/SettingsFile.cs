@@ -1,8 +1,9 @@
 using System.Text.Json;
 using Engine.Core;
 using Engine.Net;
+using Game.Core;
 
-namespace Game;
+namespace Game.App;
 
 /// <summary>
 /// Optional settings in the data folder ("settings.json"): the time server, the probe page and the legal

@@ -4,8 +4,11 @@ using Engine.Scenes;
 using Engine.Storage;
 using Engine.Timing;
 using Engine.UI;
+using Game.Art;
+using Game.Core;
+using Game.Screens;
 
-namespace Game;
+namespace Game.App;
 
 /// <summary>
 /// Storage at the moments nobody waits for it: the journal is tidied when a scene has loaded and when the window

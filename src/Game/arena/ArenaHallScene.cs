@@ -2,9 +2,13 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
-using static Game.UIBuild;
+using Game.Art;
+using Game.Core;
+using Game.Meta;
+using Game.Screens;
+using static Game.Screens.UIBuild;
 
-namespace Game;
+namespace Game.Arena;
 
 /// <summary>
 /// The "ArenaHall" scene: one canvas with the hall's UI root. A top bar (Back, the gems and arena points, the ticket

@@ -1,8 +1,10 @@
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Scenes;
+using Game.Battle;
+using Game.Core;
 
-namespace Game;
+namespace Game.Arena;
 
 /// <summary>
 /// The arena fight scene "Arena": the level scene's field (the player's board, the battlefield, the cameras) in

@@ -4,10 +4,15 @@ using Engine.Core;
 using Engine.Figures;
 using Engine.Rendering;
 using Engine.Routines;
+using Game.Art;
+using Game.Battle;
+using Game.Battle.Figures;
+using Game.Core;
+using Game.Meta;
 using Platform.Backend;
 using Rules;
 
-namespace Game;
+namespace Game.Arena;
 
 /// <summary>
 /// The arena's enemy side: the chosen opponent's saved board, read from the opponent's public cloud data ("Troop",

@@ -1,9 +1,10 @@
 using Engine.Core;
 using Engine.Routines;
 using Engine.Timing;
+using Game.Services;
 using Platform.Backend;
 
-namespace Game;
+namespace Game.Arena;
 
 // How every backend call is made: on the main thread, never answered inside the frame that asked, with a time-out of
 // its own on top of the backend's, and replies for destroyed components dropped.

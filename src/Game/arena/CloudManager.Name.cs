@@ -1,9 +1,11 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.Routines;
+using Game.Core;
+using Game.Screens;
 using Platform.Backend;
 
-namespace Game;
+namespace Game.Arena;
 
 // The display name: settled at login, sent by the name panels, changed by the change-name popup.
 public partial class CloudManager

@@ -3,10 +3,14 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Engine.Core;
 using Engine.Routines;
+using Game.Art;
+using Game.Battle;
+using Game.Core;
+using Game.Services;
 using Platform.Backend;
 using Rules;
 
-namespace Game;
+namespace Game.Arena;
 
 /// <summary>The private part of the cloud profile: the player's progress, with these member names in this order.</summary>
 public sealed class UserData

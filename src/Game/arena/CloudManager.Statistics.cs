@@ -1,8 +1,10 @@
 using Engine.Core;
 using Engine.Routines;
+using Game.Core;
+using Game.Screens;
 using Platform.Backend;
 
-namespace Game;
+namespace Game.Arena;
 
 /// <summary>A leaderboard read: its entries and the season the backend says they are of.</summary>
 public sealed class LeaderboardResult

@@ -1,8 +1,11 @@
 using Engine.Core;
 using Engine.Scenes;
+using Game.App;
+using Game.Core;
+using Game.Services;
 using Platform.Backend;
 
-namespace Game;
+namespace Game.Arena;
 
 /// <summary>
 /// The game's link to its backend: the sign-in at start-up, the display name, the cloud profile (read and restored

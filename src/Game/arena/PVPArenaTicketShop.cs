@@ -1,9 +1,14 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.UI;
-using static Game.UIBuild;
+using Game.Art;
+using Game.Core;
+using Game.Meta;
+using Game.Screens;
+using Game.Services;
+using static Game.Screens.UIBuild;
 
-namespace Game;
+namespace Game.Arena;
 
 /// <summary>
 /// The arena's ticket shop, a panel of the hall: choose how many tickets to buy for gems, or watch a rewarded ad

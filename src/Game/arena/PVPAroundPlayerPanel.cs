@@ -1,8 +1,10 @@
 using Engine.Core;
 using Engine.UI;
-using static Game.UIBuild;
+using Game.Core;
+using Game.Screens;
+using static Game.Screens.UIBuild;
 
-namespace Game;
+namespace Game.Arena;
 
 /// <summary>
 /// The opponent list: one row for each cached leaderboard entry around the player, each with its Ready button

@@ -1,9 +1,13 @@
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
-using static Game.UIBuild;
+using Game.Art;
+using Game.Core;
+using Game.Meta;
+using Game.Screens;
+using static Game.Screens.UIBuild;
 
-namespace Game;
+namespace Game.Arena;
 
 // The end panel's layout: the title, the two heroes with the versus mark between them, the player's rank and score
 // with their changes, the opponent's name, rank and score, and Continue.

@@ -6,9 +6,14 @@ using Engine.Rendering;
 using Engine.Routines;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Art;
+using Game.Battle;
+using Game.Battle.Figures;
+using Game.Core;
+using Game.Screens;
 using Platform.Backend;
 
-namespace Game;
+namespace Game.Arena;
 
 /// <summary>
 /// The end of an arena fight: win or lose, the player's new rank and score with their changes, the opponent's

@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
+using Game.Core;
 
-namespace Game;
+namespace Game.Arena;
 
 public partial class PVPPlayerCooldown
 {

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Core;
+
+namespace Game.Arena;
 
 public partial class PVPPlayerCooldown
 {

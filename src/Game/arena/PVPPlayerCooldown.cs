@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Arena;
 
 /// <summary>
 /// An arena opponent's fight cooldown record: the preference keys of its cooldown flag and last fight

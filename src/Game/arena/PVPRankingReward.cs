@@ -2,9 +2,13 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
-using static Game.UIBuild;
+using Game.Art;
+using Game.Core;
+using Game.Meta;
+using Game.Screens;
+using static Game.Screens.UIBuild;
 
-namespace Game;
+namespace Game.Arena;
 
 /// <summary>
 /// The season reward table: a row per range of final ranks with its rewards, the row of the player's current rank

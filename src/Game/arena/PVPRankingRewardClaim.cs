@@ -1,11 +1,16 @@
 using System.Globalization;
 using Engine.Core;
-using Engine.Routines;
 using Engine.Rendering;
+using Engine.Routines;
 using Engine.UI;
-using static Game.UIBuild;
+using Game.Art;
+using Game.Battle.Figures;
+using Game.Core;
+using Game.Meta;
+using Game.Screens;
+using static Game.Screens.UIBuild;
 
-namespace Game;
+namespace Game.Arena;
 
 /// <summary>
 /// The claim of an ended season's rewards, opened by the hall once it knows the player's final position in that

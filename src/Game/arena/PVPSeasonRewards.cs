@@ -1,8 +1,9 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Engine.Core;
+using Game.Core;
 
-namespace Game;
+namespace Game.Arena;
 
 /// <summary>Kinds of season reward. Reward widgets are indexed by this value; index 5 is the arena points given instead of a skin.</summary>
 public enum PLayerPVPRewardType { GEM = 0, ARENA_POINT = 1, ARENA_SKIN = 2, ARENA_STATUE_GOLD = 3, ARENA_STATUE_DIAMOND = 4 }

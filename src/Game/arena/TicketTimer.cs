@@ -2,9 +2,12 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
-using static Game.UIBuild;
+using Game.Art;
+using Game.Core;
+using Game.Meta;
+using static Game.Screens.UIBuild;
 
-namespace Game;
+namespace Game.Arena;
 
 /// <summary>
 /// The arena hall's ticket counter: the tickets held, the countdown to the next free ticket and the button to the

@@ -1,7 +1,10 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Core;
+using Game.Meta;
+using Game.Screens;
 
-namespace Game;
+namespace Game.Arena;
 
 // The hall's panel registry: every panel of the hall opened and closed by its class, with its sound; the panel
 // shown last is drawn on top, under the notice toast and the reward bursts.

@@ -4,8 +4,12 @@ using Engine.Rendering;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Battle.Figures;
+using Game.Core;
+using Game.Screens;
+using Game.Services;
 
-namespace Game;
+namespace Game.Arena;
 
 /// <summary>
 /// The UI root of the arena hall: the top of the season's leaderboard and the player's own row from the caches, the

@@ -1,8 +1,13 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Battle;
+using Game.Battle.Figures;
+using Game.Core;
+using Game.Meta;
+using Game.Screens;
 using Platform.Backend;
 
-namespace Game;
+namespace Game.Arena;
 
 // The arena fight: the battle HUD, the fight button's wait for the opponent's board, and the end of the fight.
 public partial class UIArenaManager

@@ -1,9 +1,14 @@
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
-using static Game.UIBuild;
+using Game.Art;
+using Game.Battle.Figures;
+using Game.Core;
+using Game.Meta;
+using Game.Screens;
+using static Game.Screens.UIBuild;
 
-namespace Game;
+namespace Game.Arena;
 
 // The arena fight scene's canvas: the strategy screen (counters, buy cards, fight button, footer with the shop,
 // the barrack and the peek, the damage buff), the battle HUD (versus bar, names, back button), the deploy screen,

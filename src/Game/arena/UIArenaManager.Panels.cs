@@ -1,7 +1,9 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Meta;
+using Game.Screens;
 
-namespace Game;
+namespace Game.Arena;
 
 // The arena fight scene's panel registry and its named panels: the barrack, the shop and the end panel.
 public partial class UIArenaManager

@@ -4,8 +4,13 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Routines;
 using Engine.UI;
+using Game.Battle.Figures;
+using Game.Core;
+using Game.Meta;
+using Game.Screens;
+using Game.Services;
 
-namespace Game;
+namespace Game.Arena;
 
 /// <summary>
 /// The UI root of the arena fight scene: the panel registry (barrack, shop, end-of-fight panel), the back button,

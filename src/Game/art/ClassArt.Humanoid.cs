@@ -1,7 +1,7 @@
 using Engine.Figures;
 using Engine.Rendering;
 
-namespace Game;
+namespace Game.Art;
 
 // The humanoid: its build, its parts drawn back to front, and what it wears on its head.
 public sealed partial class ClassArt

@@ -1,7 +1,7 @@
 using Engine.Figures;
 using Engine.Rendering;
 
-namespace Game;
+namespace Game.Art;
 
 // What a figure holds in its front hand.
 public sealed partial class ClassArt

@@ -1,7 +1,7 @@
 using Engine.Figures;
 using Engine.Rendering;
 
-namespace Game;
+namespace Game.Art;
 
 /// <summary>
 /// The figure art of the game's unit classes: each look drawn procedurally in its pose, a humanoid of about thirty

@@ -1,6 +1,6 @@
 using Engine.Rendering;
 
-namespace Game;
+namespace Game.Art;
 
 /// <summary>A country of the campaign: its id (also the key of its flag and background sprites), name and colours.</summary>
 public sealed record CountryInfo(string Id, string Name, Color Accent, Color Secondary);

@@ -1,7 +1,8 @@
 using Engine.Figures;
 using Engine.Rendering;
+using Game.Battle;
 
-namespace Game;
+namespace Game.Art;
 
 /// <summary>Silhouette families; each reads differently at a glance.</summary>
 public enum FigureClass { Warrior, Archer, Mage, Guardian, Hero, Boss, Statue, Villager }

@@ -1,7 +1,8 @@
 using Engine.Figures;
 using Engine.Rendering;
+using Game.Battle;
 
-namespace Game;
+namespace Game.Art;
 
 /// <summary>
 /// Figure content in the class art's terms: chainable setters over its slots (see <see cref="FigureSlots"/>), the

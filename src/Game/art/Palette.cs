@@ -1,6 +1,7 @@
 using Engine.Rendering;
+using Game.Battle;
 
-namespace Game;
+namespace Game.Art;
 
 /// <summary>The one palette of the game. Every sprite and UI colour comes from here.</summary>
 public static class Palette

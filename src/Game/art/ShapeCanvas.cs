@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Rendering;
 
-namespace Game;
+namespace Game.Art;
 
 /// <summary>
 /// Authoring surface for procedural sprites: shapes are given in sprite pixels (y up) and stored in the

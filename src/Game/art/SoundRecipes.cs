@@ -1,6 +1,6 @@
 using Engine.Audio;
 
-namespace Game;
+namespace Game.Art;
 
 /// <summary>
 /// Every sound of the game, made by the engine's synthesizer: short envelopes for effects (clicks, whooshes,

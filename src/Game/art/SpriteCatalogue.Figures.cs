@@ -1,8 +1,10 @@
 using System.Numerics;
 using Engine.Rendering;
-using P = Game.Palette;
+using Game.Battle;
+using Game.Tower;
+using P = Game.Art.Palette;
 
-namespace Game;
+namespace Game.Art;
 
 public static partial class SpriteCatalogue
 {

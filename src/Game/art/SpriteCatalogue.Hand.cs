@@ -1,7 +1,7 @@
 using Engine.Rendering;
-using P = Game.Palette;
+using P = Game.Art.Palette;
 
-namespace Game;
+namespace Game.Art;
 
 public static partial class SpriteCatalogue
 {

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine.Rendering;
-using P = Game.Palette;
+using Game.Meta;
+using P = Game.Art.Palette;
 
-namespace Game;
+namespace Game.Art;
 
 public static partial class SpriteCatalogue
 {

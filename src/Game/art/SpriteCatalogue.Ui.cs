@@ -1,7 +1,8 @@
 using Engine.Rendering;
-using P = Game.Palette;
+using Game.Battle;
+using P = Game.Art.Palette;
 
-namespace Game;
+namespace Game.Art;
 
 public static partial class SpriteCatalogue
 {

@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.Rendering;
 
-namespace Game;
+namespace Game.Art;
 
 /// <summary>
 /// Every sprite of the game by name, drawn from primitives, built on first use and cached.

@@ -2,8 +2,9 @@ using Engine.Core;
 using Engine.Effects;
 using Engine.Rendering;
 using Engine.Tweening;
+using Game.Core;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>A ranged troop: its shot is a tracer that flies to the target in 0.15 s while the hit lands at once.</summary>
 public class Archer : Troop

@@ -2,8 +2,9 @@ using Engine.Cameras;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
+using Game.Core;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The cameras of a scene with a battlefield: the main camera (tagged "MainCamera") with the brain that shows the

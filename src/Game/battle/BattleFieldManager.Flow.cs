@@ -7,8 +7,15 @@ using Engine.Rendering;
 using Engine.Routines;
 using Engine.Timing;
 using Engine.Tweening;
+using Game.Arena;
+using Game.Art;
+using Game.Battle.Figures;
+using Game.Core;
+using Game.Meta;
+using Game.Screens;
+using Game.Services;
 
-namespace Game;
+namespace Game.Battle;
 
 public partial class BattleFieldManager
 {

@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Game;
+namespace Game.Battle;
 
 public partial class BattleFieldManager
 {

@@ -1,6 +1,7 @@
 using Engine.Core;
+using Game.Core;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The battlefield of a level or arena fight: the phase flags, the two living lists the units target, the side

@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Scenes;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>One unit of an army: its class and 0-based level.</summary>
 public readonly record struct ArmyUnit(Troop.Class Class, int Level);

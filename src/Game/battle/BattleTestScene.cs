@@ -1,8 +1,9 @@
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Scenes;
+using Game.Core;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// A bare battlefield for tests, the simulator and trying armies by hand: "TeamA" and "TeamB" with fifteen slots

@@ -1,8 +1,10 @@
 using Engine.Core;
 using Engine.Effects;
 using Engine.Rendering;
+using Game.Art;
+using Game.Core;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>The board's markers: the hovered-slot ring, the drag and deploy hints, the idle merge hints and the level-up burst.</summary>
 public static class BoardEffects

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Engine.Core;
+using Game.Core;
+using Game.Screens;
 
-namespace Game;
+namespace Game.Battle;
 
 public partial class BoardManager
 {

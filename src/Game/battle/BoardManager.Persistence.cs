@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Engine.Core;
+using Game.Core;
 
-namespace Game;
+namespace Game.Battle;
 
 public partial class BoardManager
 {

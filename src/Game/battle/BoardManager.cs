@@ -1,8 +1,10 @@
 using Engine.Core;
 using Engine.Effects;
 using Engine.Rendering;
+using Game.Core;
+using Game.Screens;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The merge board of the strategy phase: fifteen slots of the player's troops. A dragged troop dropped on another

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Engine.Core;
+using Game.Core;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>A boss: numbers from the boss stats table by level, look from its <see cref="BossSkinHelper"/>.</summary>
 public class Boss : Troop

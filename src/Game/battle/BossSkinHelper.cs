@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Figures;
 using Engine.Routines;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>The boss look table; a boss of level L wears entry L modulo the table's length.</summary>
 public class BossSkinHelper : Behaviour

@@ -4,7 +4,7 @@ using Engine.Input;
 using Engine.Rendering;
 using Engine.Timing;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// Moves the target the battle camera follows. During the battle it keeps the front line in view, halfway between

@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Tweening;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The floating number of a hit, one of the battlefield's pooled copies: when shown it rises in 0.5 s to a random

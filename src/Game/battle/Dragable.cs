@@ -1,6 +1,7 @@
 using Engine.Core;
+using Game.Core;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The drag handle of a board troop: a press picks the troop up (or, in deploy mode, swaps it into the barrack),

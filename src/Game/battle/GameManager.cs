@@ -1,7 +1,12 @@
 using Engine.Cameras;
 using Engine.Core;
+using Game.Arena;
+using Game.Core;
+using Game.Meta;
+using Game.Screens;
+using Game.Services;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The purchase desk of a scene with a board: the four buy buttons pay gold for a new troop on the board, or in

@@ -4,8 +4,10 @@ using Engine.Core;
 using Engine.Effects;
 using Engine.Routines;
 using Engine.Tweening;
+using Game.Battle.Figures;
+using Game.Core;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>The hero: a level of 0 means the player's hero level; shoots with a muzzle flash and a tracer.</summary>
 public class Hero : Troop

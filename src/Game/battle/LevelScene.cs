@@ -3,8 +3,13 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
+using Game.Art;
+using Game.Battle.Figures;
+using Game.Core;
+using Game.Meta;
+using Game.Screens;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// The level scene: the player's board ("TeamA", fifteen slots and a statue) in the lower part of the field, the

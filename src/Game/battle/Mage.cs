@@ -4,8 +4,9 @@ using Engine.Effects;
 using Engine.Figures;
 using Engine.Rendering;
 using Engine.Timing;
+using Game.Core;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>A ranged troop whose lightning beam strikes its target and one more opponent near it.</summary>
 public class Mage : Troop

@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>The tap target of a board slot; in deploy mode a tap on an empty slot deploys the picked barrack entry there.</summary>
 public class Slot : Behaviour

@@ -1,7 +1,10 @@
 using Engine.Core;
 using Engine.Rendering;
+using Game.Art;
+using Game.Core;
+using Game.Meta;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// A side's statue: never moves or searches, and can be hit only once its side has no units left. Its HP is set to

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>A: the player's side; B: the enemy side.</summary>
 public enum Team { A, B }

@@ -1,13 +1,15 @@
 using System.Collections;
 using System.Globalization;
-using Engine.Routines;
 using Engine.Core;
 using Engine.Effects;
 using Engine.Figures;
 using Engine.Rendering;
+using Engine.Routines;
 using Engine.Timing;
+using Game.Battle.Figures;
+using Game.Core;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>
 /// A battle unit (the player's troops and hero, enemy troops, heroes and bosses, the side statues) and the troop

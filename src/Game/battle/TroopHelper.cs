@@ -1,7 +1,8 @@
 using Engine.Core;
 using Engine.Figures;
+using Game.Tower;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>Sits on every unit model and forwards the attack animation's "DealDmg" to its unit.</summary>
 public class TroopHelper : Behaviour, IFigureEventReceiver

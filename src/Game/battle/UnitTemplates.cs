@@ -2,8 +2,11 @@ using Engine.Core;
 using Engine.Effects;
 using Engine.Figures;
 using Engine.Rendering;
+using Game.Art;
+using Game.Battle.Figures;
+using Game.Core;
 
-namespace Game;
+namespace Game.Battle;
 
 /// <summary>The authored numbers of one unit kind (balancing changes these and nothing else).</summary>
 public sealed record UnitStats(

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Core;
+
+namespace Game.Battle;
 
 /// <summary>A melee troop with a sword.</summary>
 public class Warrior : Troop

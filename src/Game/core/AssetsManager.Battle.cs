@@ -1,7 +1,9 @@
 using Engine.Core;
 using Engine.Rendering;
+using Game.Art;
+using Game.Battle;
 
-namespace Game;
+namespace Game.Core;
 
 public partial class AssetsManager
 {

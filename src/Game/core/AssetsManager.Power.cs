@@ -1,7 +1,8 @@
 using Engine.Core;
+using Game.Battle;
 using Rules;
 
-namespace Game;
+namespace Game.Core;
 
 // The player's power: one number summing up the troops on the board. The formula is the shared one in Rules,
 // so the backend computes the same power from a stored board.

@@ -1,7 +1,10 @@
 using Engine.Core;
 using Engine.Rendering;
+using Game.Arena;
+using Game.Screens;
+using Game.Services;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>Kind of scene running; services and panels choose the UI root by it.</summary>
 public enum GameMode { NORMAL = 0, TOWER = 1, PVP = 2, PVPHall = 3, WORLD_MAP = 4 }

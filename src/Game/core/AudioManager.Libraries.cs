@@ -1,7 +1,8 @@
 using Engine.Audio;
 using Engine.Core;
+using Game.Art;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>Named groups of interchangeable effect clips; a play picks one member at random.</summary>
 public class SoundLibrary : Behaviour

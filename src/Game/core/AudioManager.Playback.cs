@@ -3,7 +3,7 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Timing;
 
-namespace Game;
+namespace Game.Core;
 
 public partial class AudioManager
 {

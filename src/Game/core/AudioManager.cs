@@ -1,7 +1,7 @@
 using Engine.Audio;
 using Engine.Core;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>Plays the game's sounds, music and ambient loops.</summary>
 public partial class AudioManager : Behaviour

@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Arena;
+using Game.Meta;
+
+namespace Game.Core;
 
 // Arena tickets and buff, leaderboard caches, cloud timer, opponent cooldowns and fight history.
 public static partial class Config

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine.Core;
 
-namespace Game;
+namespace Game.Core;
 
 // The trusted clock (device UTC time plus an offset learnt from a time server) and stored dates.
 public static partial class Config

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Core;
 
 // The sign-in credentials of this device. Both are login secrets: nothing writes them to the log.
 public static partial class Config

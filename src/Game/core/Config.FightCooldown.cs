@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Core;
 
 // Store access for records that keep their own keys (the per-opponent fight cooldowns).
 public static partial class Config

@@ -1,6 +1,6 @@
 using Rules;
 
-namespace Game;
+namespace Game.Core;
 
 // Short number texts with a thousands suffix (12.3k, 4.5M): the shared rules' forms.
 public static partial class Config

@@ -1,7 +1,11 @@
 using System.Text;
 using Engine.Core;
+using Game.Arena;
+using Game.Battle;
+using Game.Screens;
+using Game.Services;
 
-namespace Game;
+namespace Game.Core;
 
 // Progress, wallet, troops, player profile, settings and ad counters.
 public static partial class Config

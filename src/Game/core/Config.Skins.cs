@@ -1,6 +1,9 @@
 using Engine.Core;
+using Game.Arena;
+using Game.Battle;
+using Game.Screens;
 
-namespace Game;
+namespace Game.Core;
 
 // World map, hero and statue skins, gift board and the reward timers.
 public static partial class Config

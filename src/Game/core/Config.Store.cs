@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Text;
 using Engine.Core;
 using Engine.Storage;
+using Game.Battle;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// The player's data store. Every saved value is a static property that reads and writes the

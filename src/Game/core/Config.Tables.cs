@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Core;
 
 // The built-in data tables, read once at start-up by the asset registry.
 public static partial class Config

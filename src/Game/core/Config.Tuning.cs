@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Battle;
+
+namespace Game.Core;
 
 // Tuning values (some replaced by remote configuration at start-up), shared run-time values,
 // troop names and the price and experience formulas.

@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
+using Game.Arena;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>Type information of the typed save file's entries (plain JSON, no type names).</summary>
 [JsonSourceGenerationOptions(IncludeFields = true)]

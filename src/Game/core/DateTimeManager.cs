@@ -3,7 +3,7 @@ using Engine.Net;
 using Engine.Routines;
 using Engine.Timing;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// Connectivity: whether the device reports any network (<see cref="IsWifiTurnOn"/>) and whether the last

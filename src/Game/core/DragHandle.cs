@@ -2,7 +2,7 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Rendering;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// What a drag handle on a world object does whatever it carries: a press away from the UI that the handle's own

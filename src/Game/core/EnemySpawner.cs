@@ -1,6 +1,7 @@
 using Engine.Core;
+using Game.Battle;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>Level-editing data: the unit templates and the class and level to place. It does nothing in play.</summary>
 public sealed class EnemySpawner : Behaviour

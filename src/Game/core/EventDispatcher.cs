@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>Notifications with one object parameter.</summary>
 public enum EventID

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Core;
 
 /// <summary>Parameterless notifications of the game.</summary>
 public enum GameEvent

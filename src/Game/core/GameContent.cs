@@ -3,7 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Engine.Core;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// The game's built-in content files (embedded under "content/"): the level, tower and boss tables,

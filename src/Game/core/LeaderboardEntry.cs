@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Screens;
+
+namespace Game.Core;
 
 /// <summary>
 /// One entry of the arena leaderboard as the backend gives it. Entries are compared by identity:

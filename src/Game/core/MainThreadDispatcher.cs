@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine.Core;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// Carries work from service callbacks (any thread) onto the main loop: the queue is locked on enqueue and

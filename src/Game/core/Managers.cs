@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// The persistent root of the first scene: it keeps itself, and everything under it, across scene loads.

@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine.Core;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// A small fixed pool owned by one component: it makes <see cref="amountToPool"/> copies, one per frame,

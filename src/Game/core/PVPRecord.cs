@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Core;
 
 /// <summary>One arena fight of the history.</summary>
 public class PVPRecord

@@ -2,7 +2,7 @@ using System.Collections;
 using Engine.Core;
 using Engine.Routines;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// One pool of copies of a template (a <see cref="Prefab"/> or a template object). Waiting copies are

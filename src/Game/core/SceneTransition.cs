@@ -2,8 +2,12 @@ using System.Collections;
 using Engine.Core;
 using Engine.Routines;
 using Engine.Scenes;
+using Game.App;
+using Game.Art;
+using Game.Screens;
+using Game.Tower;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>Names of the scenes the game loads by name (level scenes are named by their level number).</summary>
 public static class SceneNames

@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.Scenes;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// Base of single-instance scene components. The instance is looked up in the loaded scenes on first use

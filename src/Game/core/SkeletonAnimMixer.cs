@@ -2,7 +2,7 @@ using Engine.Core;
 using Engine.Figures;
 using Engine.Timing;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// Brings a UI character to life with extra animations, chosen by two switches:

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Core;
 
 public enum SkinInfoRarity { NORMAL = 0, GOLD = 1, DIAMOND = 2 }
 

@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.Input;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>A rich-text label that can tell which of its links lies under a screen point.</summary>
 public interface ILinkedText

@@ -3,7 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine.Core;
 
-namespace Game;
+namespace Game.Core;
 
 public static class Extensions
 {

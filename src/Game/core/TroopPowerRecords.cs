@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Battle;
+
+namespace Game.Core;
 
 /// <summary>Base stats of one class for the troop power formula.</summary>
 [Serializable]

@@ -5,7 +5,7 @@ using Engine.Timing;
 using Engine.Tweening;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// Shows and hides a panel or widget with a slide from a screen edge, a zoom or a fade, together with its linked

@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Routines;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>Keeps its object unrotated in the world, whatever its parents do.</summary>
 public sealed class AlwaysFaceCam : Behaviour

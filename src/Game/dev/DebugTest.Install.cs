@@ -1,7 +1,8 @@
 using Engine.Core;
 using Engine.Scenes;
+using Game.Screens;
 
-namespace Game;
+namespace Game.Dev;
 
 /// <summary>
 /// The developer switch at run time: with it on (settings.json "Developer": true, off by default) every level

@@ -2,9 +2,11 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
-using static Game.UIBuild;
+using Game.Art;
+using Game.Core;
+using static Game.Screens.UIBuild;
 
-namespace Game;
+namespace Game.Dev;
 
 // The developer panel: a "DEV" button at the left edge of the level screen, and the panel it opens, with one
 // button or field per operation in four sections and the operations' last lines at the top. It is a canvas of

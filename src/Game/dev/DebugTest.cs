@@ -3,8 +3,13 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Scenes;
 using Engine.Timing;
+using Game.Arena;
+using Game.Battle;
+using Game.Core;
+using Game.Meta;
+using Game.Screens;
 
-namespace Game;
+namespace Game.Dev;
 
 /// <summary>
 /// The cheat panel's operations: currencies, progress and skins of the real player data, the peek camera, the

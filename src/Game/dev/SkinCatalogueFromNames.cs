@@ -1,6 +1,7 @@
 using System.Globalization;
+using Game.Core;
 
-namespace Game;
+namespace Game.Dev;
 
 /// <summary>One figure's skins for <see cref="SkinCatalogueFromNames"/>: the skin names in the figure's order, and the figure data and state machine its records take.</summary>
 public sealed record SkinFigure(IReadOnlyList<string> SkinNames, string? SkeletonDataName = null, string? AnimatorControllerName = null);

@@ -1,8 +1,11 @@
 using Engine.Core;
 using Engine.Input;
 using Engine.Scenes;
+using Game.Core;
+using Game.Screens;
+using Game.Services;
 
-namespace Game;
+namespace Game.Meta;
 
 /// <summary>
 /// The world map's objects that the ad manager shares with it: the consent block on taps, the tutorial hand and the

@@ -3,9 +3,15 @@ using Engine.Core;
 using Engine.Figures;
 using Engine.Rendering;
 using Engine.UI;
-using static Game.UIBuild;
+using Game.Art;
+using Game.Battle;
+using Game.Battle.Figures;
+using Game.Core;
+using Game.Screens;
+using Game.Services;
+using static Game.Screens.UIBuild;
 
-namespace Game;
+namespace Game.Meta;
 
 /// <summary>
 /// The timed chest on the strategy screen (from level 5): once its cooldown has passed since the last claim it

@@ -1,9 +1,15 @@
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
-using static Game.UIBuild;
+using Game.Art;
+using Game.Battle;
+using Game.Battle.Figures;
+using Game.Core;
+using Game.Screens;
+using Game.Services;
+using static Game.Screens.UIBuild;
 
-namespace Game;
+namespace Game.Meta;
 
 /// <summary>
 /// The seven-day reward track: once per calendar day of the trusted clock the player collects today's prize

@@ -1,6 +1,7 @@
 using Engine.Core;
+using Game.Core;
 
-namespace Game;
+namespace Game.Meta;
 
 /// <summary>
 /// The gift board's rules: when a new board is due (every day from 06:00 of the trusted clock, or when the stored

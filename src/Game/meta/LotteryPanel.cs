@@ -1,8 +1,13 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.UI;
+using Game.Art;
+using Game.Battle.Figures;
+using Game.Core;
+using Game.Screens;
+using Game.Services;
 
-namespace Game;
+namespace Game.Meta;
 
 /// <summary>
 /// The lottery: a row of closed boxes, the first free and every further one for a rewarded ad. Each box draws a

@@ -1,6 +1,8 @@
 using Engine.Core;
+using Game.Core;
+using Game.Services;
 
-namespace Game;
+namespace Game.Meta;
 
 /// <summary>
 /// The lottery's rules: the table a round draws from (a row per box, the hero row first), the best prize (a hero

@@ -2,8 +2,13 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Art;
+using Game.Battle.Figures;
+using Game.Core;
+using Game.Screens;
+using Game.Services;
 
-namespace Game;
+namespace Game.Meta;
 
 /// <summary>
 /// The lucky wheel: one free spin each time its cooldown has passed since the last free spin, otherwise a spin

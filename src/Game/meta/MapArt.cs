@@ -1,7 +1,8 @@
 using Engine.Rendering;
-using P = Game.Palette;
+using Game.Art;
+using P = Game.Art.Palette;
 
-namespace Game;
+namespace Game.Meta;
 
 /// <summary>
 /// The drawings of the two map scenes: the continent (normal and dimmed), each country's outline and highlight,

@@ -3,9 +3,12 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;
-using static Game.UIBuild;
+using Game.Art;
+using Game.Core;
+using Game.Screens;
+using static Game.Screens.UIBuild;
 
-namespace Game;
+namespace Game.Meta;
 
 /// <summary>A country's tap area: its outline, in the object's local space.</summary>
 public sealed class CountryShapeCollider : Collider2D

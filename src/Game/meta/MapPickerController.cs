@@ -5,8 +5,11 @@ using Engine.Routines;
 using Engine.Scenes;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Art;
+using Game.Core;
+using Game.Screens;
 
-namespace Game;
+namespace Game.Meta;
 
 /// <summary>The data of a country of the picker.</summary>
 public sealed class MapItemAttribute : Behaviour

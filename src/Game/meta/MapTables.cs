@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.Rendering;
 
-namespace Game;
+namespace Game.Meta;
 
 /// <summary>One country of the drawn map: its art-set country, where it lies and how big it is (world units).</summary>
 public sealed record MapCountry(string CountryId, Vector2 Centre, float Radius);

@@ -2,9 +2,12 @@ using Engine.Core;
 using Engine.Figures;
 using Engine.Rendering;
 using Engine.UI;
-using static Game.UIBuild;
+using Game.Art;
+using Game.Battle.Figures;
+using Game.Core;
+using static Game.Screens.UIBuild;
 
-namespace Game;
+namespace Game.Meta;
 
 /// <summary>Layout pieces shared by the reward panels and the shop: captioned buttons, figures and currency rows.</summary>
 public static class MetaUI

@@ -1,8 +1,12 @@
 using Engine.Core;
 using Engine.UI;
-using static Game.UIBuild;
+using Game.Art;
+using Game.Core;
+using Game.Screens;
+using Game.Services;
+using static Game.Screens.UIBuild;
 
-namespace Game;
+namespace Game.Meta;
 
 /// <summary>
 /// Pays gold, and sometimes gems, for the time the player was away. The time is stamped from the network time
@@ -135,18 +139,6 @@ public class OfflineRewardManager : Behaviour
         var now = Config.GetNetworkTime();
         if (rewardOnShow) return;
         Config.LAST_LOGIN = Config.FormatDate(now);
-    }
-}
-
-public static partial class Config
-{
-    public const string OFFLINE_PAID_UNTIL_KEY = "offline_paid_until";
-
-    /// <summary>Date text of the network time up to which the offline reward has been paid (empty: none yet).</summary>
-    public static string OFFLINE_PAID_UNTIL
-    {
-        get => Prefs.GetString(OFFLINE_PAID_UNTIL_KEY, "");
-        set => Prefs.SetString(OFFLINE_PAID_UNTIL_KEY, value);
     }
 }
 

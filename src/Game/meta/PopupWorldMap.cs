@@ -2,12 +2,16 @@ using System.Collections;
 using Engine.Cameras;
 using Engine.Core;
 using Engine.Figures;
-using Engine.Routines;
 using Engine.Rendering;
+using Engine.Routines;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Battle.Figures;
+using Game.Core;
+using Game.Screens;
+using Game.Services;
 
-namespace Game;
+namespace Game.Meta;
 
 /// <summary>
 /// The first-run world map: every country stands for a hero skin. A tap on a country opens the hero card; its

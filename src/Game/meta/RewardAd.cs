@@ -1,6 +1,7 @@
 using Engine.Core;
+using Game.Services;
 
-namespace Game;
+namespace Game.Meta;
 
 /// <summary>
 /// One rewarded-ad request at a time for a panel, a chest or a purchase. A second press while a request is out

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Core;
+
+namespace Game.Meta;
 
 /// <summary>
 /// The prize tables of the reward features, the shop's ad-watch goals and the arena's cooldowns and ticket

@@ -5,9 +5,13 @@ using Engine.Rendering;
 using Engine.Routines;
 using Engine.Timing;
 using Engine.UI;
-using static Game.UIBuild;
+using Game.Art;
+using Game.Core;
+using Game.Screens;
+using Game.Services;
+using static Game.Screens.UIBuild;
 
-namespace Game;
+namespace Game.Meta;
 
 /// <summary>
 /// A bonus chest that runs across the battlefield: it runs right, stops for a jump, then runs off the field.

@@ -2,9 +2,14 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
-using static Game.UIBuild;
+using Game.Arena;
+using Game.Art;
+using Game.Core;
+using Game.Screens;
+using Game.Services;
+using static Game.Screens.UIBuild;
 
-namespace Game;
+namespace Game.Meta;
 
 /// <summary>
 /// The shop: the ad store, where rewarded ads count toward six ad-watch packs (two switch ads off, four pay

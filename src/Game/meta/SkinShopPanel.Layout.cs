@@ -1,9 +1,12 @@
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
-using static Game.UIBuild;
+using Game.Art;
+using Game.Core;
+using Game.Screens;
+using static Game.Screens.UIBuild;
 
-namespace Game;
+namespace Game.Meta;
 
 public partial class SkinShopPanel
 {

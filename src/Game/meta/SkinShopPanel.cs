@@ -5,8 +5,15 @@ using Engine.Rendering;
 using Engine.Routines;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Art;
+using Game.Battle;
+using Game.Battle.Figures;
+using Game.Core;
+using Game.Screens;
+using Game.Services;
+using Game.Tower;
 
-namespace Game;
+namespace Game.Meta;
 
 /// <summary>
 /// The shop's skin tab: hero and statue cells, a large preview of the chosen skin, and buy (gems, or arena points

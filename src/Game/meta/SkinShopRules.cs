@@ -1,6 +1,8 @@
 using Engine.Core;
+using Game.Core;
+using Game.Services;
 
-namespace Game;
+namespace Game.Meta;
 
 /// <summary>
 /// The skin shop's rules: which skin is worn (a trial over the equipped one), what the preview offers for a skin

@@ -3,8 +3,9 @@ using Engine.Core;
 using Engine.Routines;
 using Engine.Timing;
 using Engine.Tweening;
+using Game.Core;
 
-namespace Game;
+namespace Game.Meta;
 
 /// <summary>
 /// The world map's opening: the camera zooms in, then on a first run a hand points at two countries every

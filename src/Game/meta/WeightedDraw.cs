@@ -1,6 +1,7 @@
 using Engine.Core;
+using Game.Core;
 
-namespace Game;
+namespace Game.Meta;
 
 /// <summary>
 /// The weighted draw of the prize tables: r is drawn from [0, total weight) and the rows are walked in order;

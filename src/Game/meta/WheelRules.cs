@@ -1,6 +1,8 @@
 using Engine.Core;
+using Game.Core;
+using Game.Services;
 
-namespace Game;
+namespace Game.Meta;
 
 /// <summary>
 /// The lucky wheel's rules: when a spin is free, which segment a spin lands on, what a segment pays and what the

@@ -1,7 +1,8 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Screens;
 
-namespace Game;
+namespace Game.Meta;
 
 /// <summary>
 /// The world map's name card: the display name asked for after the first hero choice. A name of at least five

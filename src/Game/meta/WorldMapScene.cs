@@ -4,9 +4,14 @@ using Engine.Figures;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
-using static Game.UIBuild;
+using Game.Art;
+using Game.Battle;
+using Game.Battle.Figures;
+using Game.Core;
+using Game.Screens;
+using static Game.Screens.UIBuild;
 
-namespace Game;
+namespace Game.Meta;
 
 /// <summary>
 /// The "WorldMap" scene: the continent with one hero standing on each country, the pan-and-zoom camera, the zoom

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>The barrack panel's deploy-mode notifications; the board listens to both.</summary>
 public partial class BarrackPanel

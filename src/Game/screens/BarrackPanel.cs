@@ -4,9 +4,12 @@ using Engine.Figures;
 using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;
-using static Game.UIBuild;
+using Game.Battle;
+using Game.Battle.Figures;
+using Game.Core;
+using static Game.Screens.UIBuild;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// The barrack: the player's reserve of troops that found no board slot. It lists the saved entries as rows with

@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.Tweening;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// Base of every panel registered with a UI root. The root drives a panel only through its four show and hide

@@ -5,8 +5,10 @@ using Engine.Routines;
 using Engine.Timing;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Core;
+using Game.Services;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// The end of a level: the result is settled in the player data at once (rewards, level, freed country, fail

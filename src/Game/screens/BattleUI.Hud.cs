@@ -4,8 +4,9 @@ using Engine.Routines;
 using Engine.Timing;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Core;
 
-namespace Game;
+namespace Game.Screens;
 
 // The battle HUD: the level strip of the strategy phase, the switch to the battle, the versus bar and the boss banner.
 public partial class BattleUI

@@ -4,9 +4,14 @@ using Engine.Routines;
 using Engine.Timing;
 using Engine.Tweening;
 using Engine.UI;
-using static Game.UIBuild;
+using Game.Art;
+using Game.Battle;
+using Game.Core;
+using Game.Meta;
+using Game.Services;
+using static Game.Screens.UIBuild;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// The boosters offered when a battle begins: three of four, drawn at random, each raising the player's troops

@@ -1,7 +1,8 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Battle;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// Keeps the buy cards unusable while a purchase waits for its ad and while the board is still being restored, and

@@ -1,9 +1,13 @@
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
-using static Game.UIBuild;
+using Game.Arena;
+using Game.Art;
+using Game.Core;
+using Game.Meta;
+using static Game.Screens.UIBuild;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// Renames the player for <see cref="Price"/> gems through the backend. The typed name is trimmed and checked by

@@ -2,9 +2,12 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Routines;
 using Engine.UI;
-using static Game.UIBuild;
+using Game.Arena;
+using Game.Art;
+using Game.Core;
+using static Game.Screens.UIBuild;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// The player's display name: the rules a typed name must pass, storing it, and the input card the world map and

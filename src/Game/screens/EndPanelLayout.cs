@@ -1,9 +1,10 @@
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
-using static Game.UIBuild;
+using Game.Art;
+using static Game.Screens.UIBuild;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// What the level's end screen and the tower's end panel build alike on their board: the win and loss headers,

@@ -1,6 +1,8 @@
 using Engine.Core;
+using Game.Core;
+using Game.Services;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>The strategy screen's bottom bar: with ads off it hides the banner, moves up to its no-banner place and shows the no-ads badge.</summary>
 public class Footer : Behaviour

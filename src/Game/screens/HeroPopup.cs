@@ -1,8 +1,12 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.UI;
+using Game.Battle;
+using Game.Battle.Figures;
+using Game.Core;
+using Game.Meta;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// The player's hero, opened from the strategy screen's avatar: the figure in the equipped skin (never a skin worn

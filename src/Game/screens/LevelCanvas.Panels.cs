@@ -2,9 +2,13 @@ using Engine.Core;
 using Engine.Figures;
 using Engine.Rendering;
 using Engine.UI;
-using static Game.UIBuild;
+using Game.Art;
+using Game.Battle;
+using Game.Battle.Figures;
+using Game.Core;
+using static Game.Screens.UIBuild;
 
-namespace Game;
+namespace Game.Screens;
 
 // The level screen's own panels and the strategy screen controls that open them.
 public static partial class LevelCanvas

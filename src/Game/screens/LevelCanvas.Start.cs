@@ -1,8 +1,10 @@
 using Engine.Core;
 using Engine.UI;
-using static Game.UIBuild;
+using Game.Art;
+using Game.Core;
+using static Game.Screens.UIBuild;
 
-namespace Game;
+namespace Game.Screens;
 
 public static partial class LevelCanvas
 {

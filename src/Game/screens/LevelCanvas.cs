@@ -2,9 +2,13 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;
-using static Game.UIBuild;
+using Game.Art;
+using Game.Core;
+using Game.Meta;
+using Game.Tower;
+using static Game.Screens.UIBuild;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// The level scene's canvas: the UI root with the strategy screen (wallet bar on top, level banner, buy cards,

@@ -2,9 +2,11 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;
-using static Game.UIBuild;
+using Game.Art;
+using Game.Core;
+using static Game.Screens.UIBuild;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>The counter pill of a wallet: its icon (where reward bursts fly to) and its number.</summary>
 internal sealed record CounterParts(GameObject Pill, RectTransform Icon, Label Text);

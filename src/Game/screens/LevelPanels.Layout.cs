@@ -2,9 +2,14 @@ using Engine.Core;
 using Engine.Figures;
 using Engine.Rendering;
 using Engine.UI;
-using static Game.UIBuild;
+using Game.Art;
+using Game.Battle;
+using Game.Battle.Figures;
+using Game.Core;
+using Game.Meta;
+using static Game.Screens.UIBuild;
 
-namespace Game;
+namespace Game.Screens;
 
 public partial class TroopsPanel
 {

@@ -1,6 +1,8 @@
 using Engine.Core;
+using Game.Core;
+using Game.Services;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// The rules of a level's result: the reward table (gold by level, ×10 on some wins, gems on every tenth level),

@@ -4,7 +4,7 @@ using Engine.Core;
 using Engine.Tweening;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// The lucky multiplier row shared by the level's and the tower's end screens: a needle slides over a row of

@@ -2,8 +2,9 @@ using System.Collections;
 using Engine.Core;
 using Engine.Routines;
 using Engine.Tweening;
+using Game.Core;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// The one-time fly-in that introduces the Guardian or the Mage on the strategy screen: after a delay the object

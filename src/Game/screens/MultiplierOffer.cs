@@ -2,8 +2,11 @@ using Engine.Core;
 using Engine.Routines;
 using Engine.Timing;
 using Engine.UI;
+using Game.Core;
+using Game.Meta;
+using Game.Services;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// The paid buttons of an end screen, the same on the level's end screen and the tower's end panel: the lucky

@@ -1,8 +1,10 @@
 using Engine.Core;
 using Engine.Figures;
 using Engine.UI;
+using Game.Battle;
+using Game.Battle.Figures;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>Presents a newly reached troop level: its figure, display name, description and stats.</summary>
 public partial class NewTroopPopup : BasePanel

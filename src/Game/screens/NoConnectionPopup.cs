@@ -1,8 +1,10 @@
 using Engine.Core;
 using Engine.Routines;
 using Engine.UI;
+using Game.Arena;
+using Game.Core;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>Blocks play while the device is offline; its close button probes again and closes it only when the probe succeeds.</summary>
 public partial class NoConnectionPopup : BasePanel

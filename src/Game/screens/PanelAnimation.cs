@@ -1,6 +1,7 @@
 using Engine.Routines;
+using Game.Core;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// A panel's own show and hide animation. The latest call wins: a show or hide without animation first stops a

@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// The panel registry the UI roots share: every registered panel found under the canvas by its template's name,

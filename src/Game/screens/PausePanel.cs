@@ -2,8 +2,9 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Timing;
 using Engine.UI;
+using Game.Core;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// The pause popup: game time stops while it shows (its own animation runs on unscaled time). It holds the

@@ -1,12 +1,14 @@
 using System.Collections;
 using Engine.Core;
-using Engine.Routines;
 using Engine.Rendering;
+using Engine.Routines;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Core;
+using Game.Services;
 using Platform.Review;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// The one-time five-star rating prompt. Five stars are preselected; four or five stars submitted lead to the

@@ -1,8 +1,11 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.UI;
+using Game.Battle;
+using Game.Core;
+using Game.Meta;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// Presents a reinforcement troop of one class at the lowest troop level; closed normally it restarts the timed

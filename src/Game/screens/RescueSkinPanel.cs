@@ -4,9 +4,14 @@ using Engine.Figures;
 using Engine.Rendering;
 using Engine.Routines;
 using Engine.UI;
-using static Game.UIBuild;
+using Game.Art;
+using Game.Battle.Figures;
+using Game.Core;
+using Game.Meta;
+using Game.Services;
+using static Game.Screens.UIBuild;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// The offer of the hero caged on the last rescue level: one rewarded ad gives that hero skin. The offer is made
@@ -146,17 +151,5 @@ public class RescueSkinPanel : BasePanel
         anim.animationIn = UIAnimation.Animation.Zoom;
         anim.animationOut = UIAnimation.Animation.Zoom;
         return root;
-    }
-}
-
-public static partial class Config
-{
-    public const string RESCUED_HERO_SKIN_KEY = "rescued_hero_skin";
-
-    /// <summary>Hero skin held in the rescue cage, offered at the next level start that is no rescue level; -1 none.</summary>
-    public static int RESCUED_HERO_SKIN
-    {
-        get => Prefs.GetInt(RESCUED_HERO_SKIN_KEY, -1);
-        set => Prefs.SetInt(RESCUED_HERO_SKIN_KEY, value);
     }
 }

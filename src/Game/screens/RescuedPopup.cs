@@ -3,9 +3,13 @@ using Engine.Figures;
 using Engine.Rendering;
 using Engine.Timing;
 using Engine.UI;
-using static Game.UIBuild;
+using Game.Art;
+using Game.Battle.Figures;
+using Game.Core;
+using Game.Meta;
+using static Game.Screens.UIBuild;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// The celebration of a freed country: two tanks drive in over an endless panorama of the country while its
@@ -249,18 +253,6 @@ public class RescuedPopup : BasePanel
         var t = Node(parent, name, Center, new Vector2(-700, -60), new Vector2(360, 210), Bottom);
         t.AddComponent<Image>().sprite = MapArt.Tank;
         return t;
-    }
-}
-
-public static partial class Config
-{
-    public const string RESCUE_CELEBRATION_LEVEL_KEY = "rescue_celebration_level";
-
-    /// <summary>The level whose start owes the celebration of a freed country once that country is won (0: none).</summary>
-    public static int RESCUE_CELEBRATION_LEVEL
-    {
-        get => Prefs.GetInt(RESCUE_CELEBRATION_LEVEL_KEY, 0);
-        set => Prefs.SetInt(RESCUE_CELEBRATION_LEVEL_KEY, value);
     }
 }
 

@@ -1,7 +1,10 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Arena;
+using Game.Battle;
+using Game.Core;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// The strategy-phase screen ("StrategyPhase"): the level number, the four buy cards with their prices, the ad

@@ -1,7 +1,9 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Core;
+using Game.Services;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>The button that enters tower mode; the level UI root decides whether it is usable.</summary>
 public class TowerBtn : Behaviour

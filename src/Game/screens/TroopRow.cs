@@ -1,8 +1,10 @@
 using Engine.Core;
 using Engine.Figures;
 using Engine.UI;
+using Game.Battle.Figures;
+using Game.Core;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// The parts of a troop info row (the codex, the reinforcement popup, the timed chest's cards, the barrack): the

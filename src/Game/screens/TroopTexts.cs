@@ -2,8 +2,11 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Figures;
 using Engine.UI;
+using Game.Battle;
+using Game.Battle.Figures;
+using Game.Core;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>The four buyable classes' texts and the troop-row helpers the codex and its popups share.</summary>
 public static class TroopTexts

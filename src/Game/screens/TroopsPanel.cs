@@ -1,8 +1,11 @@
 using System.Collections;
 using Engine.Core;
 using Engine.UI;
+using Game.Battle;
+using Game.Battle.Figures;
+using Game.Core;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// The troop codex: the fifteen levels of each buyable class with their stats, locked until the player has

@@ -4,8 +4,10 @@ using Engine.Rendering;
 using Engine.Routines;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Battle;
+using Game.Core;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// What the three first-level tutorials share: the darkening overlay with its movable hole, the hands that point

@@ -1,8 +1,10 @@
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Art;
+using Game.Core;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// Small builders for screen layouts in canvas units (reference 1080 x 1920, y up): nodes with anchors,

@@ -2,9 +2,12 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Routines;
 using Engine.Timing;
+using Game.Arena;
+using Game.Core;
+using Game.Services;
 using Platform.Backend;
 
-namespace Game;
+namespace Game.Screens;
 
 // The level screen's way into the arena: the arena button's gates, then the entry that brings the two leaderboard
 // caches up to date (the rows around the player and the top of the season) before the hall loads.

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Screens;
 
 public partial class UIManagerBased
 {

@@ -1,7 +1,8 @@
 using Engine.Core;
 using Engine.Timing;
+using Game.Meta;
 
-namespace Game;
+namespace Game.Screens;
 
 public partial class UIManagerBased
 {

@@ -1,6 +1,7 @@
 using Engine.Core;
+using Game.Core;
 
-namespace Game;
+namespace Game.Screens;
 
 public partial class UIManagerBased
 {

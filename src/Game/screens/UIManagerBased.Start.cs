@@ -4,8 +4,12 @@ using Engine.Rendering;
 using Engine.Timing;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Arena;
+using Game.Battle;
+using Game.Core;
+using Game.Services;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// Calls of the level start that go to other services: the ad manager and the cloud, unless a test sets its own

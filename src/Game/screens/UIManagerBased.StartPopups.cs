@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Game;
+namespace Game.Screens;
 
 // Openers of the panels that a level start may show. The panels come with their own features; an opener whose
 // panel is not registered opens nothing and leaves one log line.

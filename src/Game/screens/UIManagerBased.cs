@@ -2,8 +2,9 @@ using System.Collections;
 using Engine.Core;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Core;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// The level scene's UI root, on the scene's canvas object: the panel registry (every panel of the scene opened

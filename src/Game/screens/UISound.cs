@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Core;
+
+namespace Game.Screens;
 
 /// <summary>Effect sounds of the UI roots, played by name through the audio manager when it exists.</summary>
 static class UISound

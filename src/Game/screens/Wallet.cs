@@ -1,8 +1,9 @@
 using Engine.Core;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Core;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>The gold, gem and arena-point counters, refreshed whenever the wallet changes.</summary>
 public class Wallet : Behaviour

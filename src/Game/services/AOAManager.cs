@@ -1,7 +1,8 @@
 using Engine.Core;
+using Game.Core;
 using Platform.AppOpenAds;
 
-namespace Game;
+namespace Game.Services;
 
 /// <summary>
 /// At most one app-open ad per launch: loaded once at start, shown only when the load ends while the first

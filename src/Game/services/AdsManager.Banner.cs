@@ -1,7 +1,8 @@
 using Engine.Core;
+using Game.Core;
 using Platform.Ads;
 
-namespace Game;
+namespace Game.Services;
 
 public partial class AdsManager
 {

@@ -2,9 +2,12 @@ using System.Collections;
 using Engine.Core;
 using Engine.Routines;
 using Engine.Timing;
+using Game.Arena;
+using Game.Core;
+using Game.Screens;
 using Platform.Ads;
 
-namespace Game;
+namespace Game.Services;
 
 public partial class AdsManager
 {

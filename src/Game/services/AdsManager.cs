@@ -3,9 +3,11 @@ using Engine.Core;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.Timing;
+using Game.Core;
+using Game.Meta;
 using Platform.Ads;
 
-namespace Game;
+namespace Game.Services;
 
 /// <summary>
 /// The one component that talks to the ad mediation: it starts the service, keeps one interstitial, rewarded,

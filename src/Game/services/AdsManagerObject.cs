@@ -1,8 +1,9 @@
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Core;
 
-namespace Game;
+namespace Game.Services;
 
 public partial class AdsManager
 {

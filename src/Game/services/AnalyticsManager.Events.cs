@@ -1,8 +1,9 @@
 using Engine.Core;
+using Game.Core;
 using Platform.Analytics;
 using static Platform.Analytics.AnalyticsParameter;
 
-namespace Game;
+namespace Game.Services;
 
 public partial class AnalyticsManager
 {

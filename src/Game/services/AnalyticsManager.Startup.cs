@@ -1,7 +1,7 @@
 using Engine.Core;
 using Platform.Analytics;
 
-namespace Game;
+namespace Game.Services;
 
 /// <summary>
 /// Turns the game's moments into analytics events (and one user property). It lives on a persistent object of

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Meta;
+
+namespace Game.Services;
 
 /// <summary>The reasons a rewarded ad is asked for; events carry the member's name.</summary>
 public partial class AnalyticsManager

@@ -3,7 +3,7 @@ using Engine.Core;
 using Platform.Ads;
 using Platform.Analytics;
 
-namespace Game;
+namespace Game.Services;
 
 /// <summary>The format of a paid impression, passed along with each report.</summary>
 public enum AdFormat { interstitial = 0, video_rewarded = 1, banner = 2, app_open = 3 }

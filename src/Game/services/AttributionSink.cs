@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Game;
+namespace Game.Services;
 
 /// <summary>Where the game's attribution events go: the attribution service chosen at start-up, and an optional observer.</summary>
 public static partial class AttributionSink

@@ -1,7 +1,9 @@
+using Game.Battle;
+using Game.Core;
 using Platform.Backend;
 using Rules;
 
-namespace Game;
+namespace Game.Services;
 
 /// <summary>
 /// What the embedded backend takes from the game's content: the level table (the computer players' armies), the

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Game.App;
 using Platform;
 using Platform.Ads;
 using Platform.Analytics;
@@ -8,7 +9,7 @@ using Platform.Backend;
 using Platform.Backend.Http;
 using Platform.Social;
 
-namespace Game;
+namespace Game.Services;
 
 /// <summary>
 /// The outside services the game talks to, as interfaces. The host picks the implementations at start-up

@@ -1,8 +1,9 @@
 using System.Globalization;
 using Engine.Core;
+using Game.Core;
 using Platform.RemoteConfig;
 
-namespace Game;
+namespace Game.Services;
 
 // Copying the activated values into the tuning values. Each value is checked on its own: one that is of the
 // wrong type, does not fit 32 bits or is negative keeps that key's default (with a log line) and the other keys

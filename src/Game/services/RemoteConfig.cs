@@ -1,9 +1,10 @@
 using Engine.Core;
 using Engine.Routines;
 using Engine.Scenes;
+using Game.Core;
 using Platform.RemoteConfig;
 
-namespace Game;
+namespace Game.Services;
 
 // Remote values: fetched once per launch, activated and copied into the tuning values of the game and the ad
 // manager. Until then, and for the whole run when the fetch fails, the defaults in code stand. Nothing fetched

@@ -1,6 +1,7 @@
 using Engine.Core;
+using Game.Core;
 
-namespace Game;
+namespace Game.Services;
 
 /// <summary>Starts the social service once per run and tells it the app was activated; it has no other work.</summary>
 public sealed class SocialSdkObject : PersistentManager<SocialSdkObject>

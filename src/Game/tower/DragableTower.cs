@@ -1,6 +1,7 @@
 using Engine.Core;
+using Game.Core;
 
-namespace Game;
+namespace Game.Tower;
 
 /// <summary>
 /// The tower hero's drag handle: a press picks the hero up, moving the pointer carries it (the tower manager's

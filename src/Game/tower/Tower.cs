@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Routines;
 
-namespace Game;
+namespace Game.Tower;
 
 /// <summary>A column of rooms; its two leading children are "Bot" and "Top" (the top cap), the rooms follow.</summary>
 public class Tower : Behaviour

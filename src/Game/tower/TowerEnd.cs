@@ -6,8 +6,11 @@ using Engine.Routines;
 using Engine.Timing;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Core;
+using Game.Screens;
+using Game.Services;
 
-namespace Game;
+namespace Game.Tower;
 
 /// <summary>
 /// The tower end panel: a win pays 1 to 5 gems (paid when the level ends) and offers the lucky multiplier, paid

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Engine.Core;
+using Game.Battle;
+using Game.Core;
 
-namespace Game;
+namespace Game.Tower;
 
 /// <summary>What a tower unit does to the hero.</summary>
 public enum TowerUnitKind { Warrior, Guardian, Boss, Princess, Buff, Multi, Trap }

@@ -2,8 +2,10 @@ using Engine.Cameras;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Tweening;
+using Game.Core;
+using Game.Services;
 
-namespace Game;
+namespace Game.Tower;
 
 /// <summary>
 /// The tower scene's controller: builds the current tower level (towers 7 apart right of the hero's own tower,

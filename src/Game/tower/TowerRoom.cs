@@ -2,7 +2,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Routines;
 
-namespace Game;
+namespace Game.Tower;
 
 /// <summary>
 /// One room of a tower: two places for units ("UnitPos0", "UnitPos1"), the hero's place ("HeroPos") and the room

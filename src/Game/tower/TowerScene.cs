@@ -4,9 +4,14 @@ using Engine.Figures;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
-using static Game.UIBuild;
+using Game.Art;
+using Game.Battle.Figures;
+using Game.Core;
+using Game.Meta;
+using Game.Screens;
+using static Game.Screens.UIBuild;
 
-namespace Game;
+namespace Game.Tower;
 
 /// <summary>
 /// The "Tower" scene: the cameras ("FirstCam" over the hero's tower and the next two, "SecondCam" two towers on),

@@ -2,8 +2,12 @@ using Engine.Core;
 using Engine.Figures;
 using Engine.Physics;
 using Engine.Rendering;
+using Game.Art;
+using Game.Battle;
+using Game.Battle.Figures;
+using Game.Core;
 
-namespace Game;
+namespace Game.Tower;
 
 /// <summary>
 /// The tower scene's templates: the tower column ("Bot", "Top", then its rooms), the room (sprite, "UnitPos0",

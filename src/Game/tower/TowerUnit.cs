@@ -5,8 +5,11 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Routines;
 using Engine.Tweening;
+using Game.Battle;
+using Game.Battle.Figures;
+using Game.Core;
 
-namespace Game;
+namespace Game.Tower;
 
 /// <summary>
 /// The numbered unit of the tower mode: the hero and every room unit. The hero's encounter with a room's next unit

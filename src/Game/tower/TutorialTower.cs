@@ -3,8 +3,9 @@ using Engine.Core;
 using Engine.Routines;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Core;
 
-namespace Game;
+namespace Game.Tower;
 
 /// <summary>The first tower level's hint: a hand over the hero until the first tower is cleared or the level ends.</summary>
 public class TutorialTower : Behaviour

@@ -4,8 +4,10 @@ using Engine.Routines;
 using Engine.Scenes;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Battle.Figures;
+using Game.Core;
 
-namespace Game;
+namespace Game.Tower;
 
 /// <summary>
 /// The tower scene's HUD: the level text, replay and home, the gem counter with its burst, the shop and gift

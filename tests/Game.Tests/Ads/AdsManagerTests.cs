@@ -1,10 +1,14 @@
 using Engine.Core;
 using Engine.Scenes;
 using Engine.Timing;
+using Game.Battle;
+using Game.Core;
+using Game.Screens;
+using Game.Services;
 using Game.Tests.Board;
 using Game.Tests.Fakes;
 using Platform.Ads;
-using static Game.AdsManager;
+using static Game.Services.AdsManager;
 
 namespace Game.Tests.Ads;
 

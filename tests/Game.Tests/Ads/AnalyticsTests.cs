@@ -1,10 +1,12 @@
 using System.Text.Json;
 using Engine.Core;
+using Game.Core;
+using Game.Services;
 using Game.Tests.EndScreen;
 using Platform;
 using Platform.Analytics;
 using Platform.Attribution;
-using static Game.AnalyticsManager;
+using static Game.Services.AnalyticsManager;
 
 namespace Game.Tests.Ads;
 

@@ -1,3 +1,6 @@
+using Game.Battle;
+using Game.Core;
+
 namespace Game.Tests.Arena;
 
 /// <summary>The arena's ad-paid damage buff: its offer, the fight it is spent in, and its cooldown across scenes.</summary>

@@ -1,4 +1,7 @@
 using Engine.Figures;
+using Game.Battle;
+using Game.Battle.Figures;
+using Game.Core;
 
 namespace Game.Tests.Arena;
 

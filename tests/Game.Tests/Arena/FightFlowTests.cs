@@ -1,4 +1,8 @@
 using System.Globalization;
+using Game.Arena;
+using Game.Battle;
+using Game.Core;
+using Game.Screens;
 using Platform.Backend;
 
 namespace Game.Tests.Arena;

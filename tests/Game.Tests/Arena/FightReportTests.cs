@@ -1,3 +1,7 @@
+using Game.App;
+using Game.Arena;
+using Game.Battle;
+using Game.Core;
 using Platform.Backend;
 
 namespace Game.Tests.Arena;

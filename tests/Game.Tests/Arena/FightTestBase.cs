@@ -1,5 +1,11 @@
 using Engine.Core;
 using Engine.UI;
+using Game.App;
+using Game.Arena;
+using Game.Battle;
+using Game.Core;
+using Game.Meta;
+using Game.Screens;
 using Game.Tests.Cloud;
 using Microsoft.Data.Sqlite;
 using Platform.Backend;

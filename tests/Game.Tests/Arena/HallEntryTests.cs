@@ -1,3 +1,9 @@
+using Game.App;
+using Game.Arena;
+using Game.Core;
+using Game.Meta;
+using Game.Screens;
+using Game.Services;
 using Platform.Backend;
 using Rules;
 

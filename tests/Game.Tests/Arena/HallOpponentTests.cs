@@ -1,4 +1,6 @@
 using System.Globalization;
+using Game.Arena;
+using Game.Core;
 
 namespace Game.Tests.Arena;
 

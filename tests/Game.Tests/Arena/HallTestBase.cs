@@ -1,5 +1,9 @@
 using Engine.Core;
 using Engine.UI;
+using Game.App;
+using Game.Arena;
+using Game.Core;
+using Game.Screens;
 using Game.Tests.Cloud;
 using Platform.Backend;
 

@@ -1,5 +1,8 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Arena;
+using Game.Core;
+using Game.Screens;
 using Game.Tests.Framework;
 
 namespace Game.Tests.Arena;

@@ -1,4 +1,9 @@
 using Engine.Core;
+using Game.Arena;
+using Game.Battle;
+using Game.Core;
+using Game.Meta;
+using Game.Screens;
 
 namespace Game.Tests.Arena;
 

@@ -1,5 +1,9 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Arena;
+using Game.Core;
+using Game.Meta;
+using Game.Services;
 
 namespace Game.Tests.Arena;
 

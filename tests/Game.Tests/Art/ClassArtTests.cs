@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Figures;
 using Engine.Hosting;
 using Engine.Rendering;
+using Game.Art;
+using Game.Core;
 
 namespace Game.Tests.Art;
 

@@ -1,4 +1,6 @@
 using Engine.Audio;
+using Game.Art;
+using Game.Core;
 
 namespace Game.Tests.Art;
 

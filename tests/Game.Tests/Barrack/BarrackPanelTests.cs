@@ -1,5 +1,8 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Battle;
+using Game.Core;
+using Game.Screens;
 using Game.Tests.Screens;
 
 namespace Game.Tests.Barrack;

@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Game.Battle;
 using Game.Tests.Core;
 
 namespace Game.Tests.Battle;

@@ -1,5 +1,8 @@
 using System.Globalization;
 using Engine.Core;
+using Game.Battle;
+using Game.Core;
+using Game.Screens;
 using Game.Tests.LevelStart;
 
 namespace Game.Tests.Battle;

@@ -1,3 +1,4 @@
+using Game.Battle;
 using Game.Tests.Core;
 
 namespace Game.Tests.Battle;

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Hosting;
+using Game.Battle;
 using Game.Tests.Core;
 
 namespace Game.Tests.Battle;

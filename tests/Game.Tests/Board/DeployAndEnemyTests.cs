@@ -1,3 +1,7 @@
+using Game.Battle;
+using Game.Core;
+using Game.Screens;
+
 namespace Game.Tests.Board;
 
 /// <summary>Deploying a barrack entry on the board, and the level's enemy army.</summary>

@@ -1,3 +1,6 @@
+using Game.Battle;
+using Game.Core;
+
 namespace Game.Tests.Board;
 
 /// <summary>Dropping a dragged troop on another slot: back, move, merge or swap, by the level and the two troops.</summary>

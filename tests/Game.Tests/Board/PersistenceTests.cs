@@ -1,5 +1,8 @@
 using Engine.Core;
 using Engine.Storage;
+using Game.App;
+using Game.Battle;
+using Game.Core;
 
 namespace Game.Tests.Board;
 

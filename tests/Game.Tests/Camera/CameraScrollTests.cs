@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Timing;
+using Game.Battle;
 
 namespace Game.Tests.BattleCamera;
 

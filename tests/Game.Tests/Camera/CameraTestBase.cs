@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Scenes;
+using Game.Battle;
 using Game.Tests.Core;
 
 namespace Game.Tests.BattleCamera;

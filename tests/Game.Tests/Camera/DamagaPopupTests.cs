@@ -1,5 +1,7 @@
 using Engine.Core;
 using Engine.Rendering;
+using Game.Battle;
+using Game.Core;
 
 namespace Game.Tests.BattleCamera;
 

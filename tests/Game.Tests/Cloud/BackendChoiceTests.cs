@@ -1,4 +1,6 @@
 using Engine.Hosting;
+using Game.App;
+using Game.Services;
 using Game.Tests.Core;
 using Platform.Backend;
 

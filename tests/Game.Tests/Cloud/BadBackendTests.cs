@@ -1,4 +1,7 @@
 using Engine.Core;
+using Game.App;
+using Game.Arena;
+using Game.Core;
 using Platform.Backend;
 
 namespace Game.Tests.Cloud;

@@ -1,3 +1,6 @@
+using Game.App;
+using Game.Core;
+using Game.Screens;
 using Platform.Backend;
 
 namespace Game.Tests.Cloud;

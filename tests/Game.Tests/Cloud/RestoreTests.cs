@@ -1,3 +1,6 @@
+using Game.App;
+using Game.Battle;
+using Game.Core;
 using Platform.Backend;
 
 namespace Game.Tests.Cloud;

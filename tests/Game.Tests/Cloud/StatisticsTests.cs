@@ -1,3 +1,6 @@
+using Game.App;
+using Game.Arena;
+using Game.Core;
 using Platform.Backend;
 using Rules;
 

@@ -1,6 +1,11 @@
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
+using Game.Arena;
+using Game.Battle;
+using Game.Core;
+using Game.Screens;
+using Game.Services;
 
 namespace Game.Tests.Core;
 

@@ -1,3 +1,7 @@
+using Game.Arena;
+using Game.Core;
+using Game.Screens;
+
 namespace Game.Tests.Core;
 
 /// <summary>The typed save file entries: countdown, leaderboard caches, own entry, cooldowns and fight history.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Core;
+using Game.Core;
 
 namespace Game.Tests.Core;
 

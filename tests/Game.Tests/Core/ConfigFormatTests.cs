@@ -1,3 +1,5 @@
+using Game.Core;
+
 namespace Game.Tests.Core;
 
 /// <summary>Short number texts, their short values and degrees, under more than one device culture.</summary>

@@ -1,3 +1,6 @@
+using Game.Battle;
+using Game.Core;
+
 namespace Game.Tests.Core;
 
 /// <summary>Troop prices, base cost steps and the hero experience rule.</summary>

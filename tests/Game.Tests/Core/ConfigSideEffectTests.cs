@@ -1,3 +1,7 @@
+using Game.Battle;
+using Game.Core;
+using Game.Services;
+
 namespace Game.Tests.Core;
 
 /// <summary>Change events and the setters and getters that do more than store.</summary>

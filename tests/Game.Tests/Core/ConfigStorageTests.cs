@@ -1,4 +1,7 @@
 using Engine.Core;
+using Game.Arena;
+using Game.Core;
+using Game.Screens;
 using Game.Tests.Fakes;
 
 namespace Game.Tests.Core;

@@ -1,5 +1,7 @@
 using Engine.Hosting;
 using Engine.Storage;
+using Game.App;
+using Game.Core;
 
 namespace Game.Tests.Core;
 

@@ -1,3 +1,6 @@
+using Game.App;
+using Game.Core;
+using Game.Dev;
 using Game.Tests.Cloud;
 
 namespace Game.Tests.Dev;

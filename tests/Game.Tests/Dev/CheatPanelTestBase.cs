@@ -1,5 +1,7 @@
 using Engine.Core;
 using Engine.UI;
+using Game.App;
+using Game.Dev;
 using Game.Tests.Rewards;
 
 namespace Game.Tests.Dev;

@@ -1,4 +1,9 @@
 using Engine.Core;
+using Game.Arena;
+using Game.Battle;
+using Game.Core;
+using Game.Dev;
+using Game.Meta;
 
 namespace Game.Tests.Dev;
 

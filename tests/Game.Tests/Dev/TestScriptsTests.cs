@@ -1,3 +1,5 @@
+using Game.Core;
+using Game.Dev;
 using Game.Tests.Board;
 using Rules;
 

@@ -1,5 +1,9 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Battle;
+using Game.Core;
+using Game.Screens;
+using Game.Services;
 
 namespace Game.Tests.EndScreen;
 

@@ -1,3 +1,6 @@
+using Game.Core;
+using Game.Services;
+
 namespace Game.Tests.EndScreen;
 
 /// <summary>The result of a level is settled in the player data the moment the battle ends.</summary>

@@ -1,4 +1,8 @@
 using Engine.Core;
+using Game.App;
+using Game.Core;
+using Game.Screens;
+using Game.Services;
 
 namespace Game.Tests.EndScreen;
 

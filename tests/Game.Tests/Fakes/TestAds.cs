@@ -1,5 +1,7 @@
 using Engine.Core;
 using Engine.Hosting;
+using Game.Core;
+using Game.Services;
 using Platform;
 using Platform.Ads;
 

@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Game.Services;
 using Microsoft.Data.Sqlite;
 using Platform.Backend;
 

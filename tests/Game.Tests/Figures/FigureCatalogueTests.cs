@@ -1,4 +1,8 @@
 using Engine.Figures;
+using Game.Art;
+using Game.Battle;
+using Game.Battle.Figures;
+using Game.Core;
 using Game.Tests.Core;
 
 namespace Game.Tests.Figures;

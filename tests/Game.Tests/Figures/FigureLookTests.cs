@@ -1,5 +1,6 @@
 using Engine.Figures;
 using Engine.Rendering;
+using Game.Art;
 
 namespace Game.Tests.Figures;
 

@@ -1,4 +1,6 @@
 using Engine.Core;
+using Game.App;
+using Game.Core;
 
 namespace Game.Tests.Framework;
 

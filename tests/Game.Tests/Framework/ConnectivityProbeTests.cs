@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using Engine.Core;
 using Engine.Net;
 using Engine.Timing;
+using Game.Core;
 
 namespace Game.Tests.Framework;
 

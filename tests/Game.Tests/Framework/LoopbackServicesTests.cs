@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using Engine.Net;
+using Game.App;
 using Platform.Loopback;
 
 namespace Game.Tests.Framework;

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Timing;
+using Game.Core;
 
 namespace Game.Tests.Framework;
 

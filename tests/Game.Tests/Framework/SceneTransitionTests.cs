@@ -1,6 +1,8 @@
 using Engine.Core;
 using Engine.Scenes;
 using Engine.Timing;
+using Game.App;
+using Game.Core;
 
 namespace Game.Tests.Framework;
 

@@ -1,4 +1,6 @@
 using Engine.Net;
+using Game.App;
+using Game.Core;
 
 namespace Game.Tests.Framework;
 

@@ -4,7 +4,8 @@ using Engine.Rendering;
 using Engine.Timing;
 using Engine.Tweening;
 using Engine.UI;
-using static Game.UIAnimation;
+using Game.Core;
+using static Game.Core.UIAnimation;
 
 namespace Game.Tests.Framework;
 

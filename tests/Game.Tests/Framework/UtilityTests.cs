@@ -3,6 +3,7 @@ using Engine.Input;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Routines;
+using Game.Core;
 
 namespace Game.Tests.Framework;
 

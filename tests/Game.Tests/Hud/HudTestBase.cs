@@ -1,6 +1,9 @@
 using Engine.Core;
 using Engine.Timing;
 using Engine.UI;
+using Game.Battle;
+using Game.Core;
+using Game.Screens;
 using Game.Tests.Board;
 
 namespace Game.Tests.Hud;

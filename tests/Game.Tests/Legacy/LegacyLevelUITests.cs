@@ -1,6 +1,12 @@
 using Engine.Core;
 using Engine.Net;
 using Engine.UI;
+using Game.Battle;
+using Game.Core;
+using Game.Meta;
+using Game.Screens;
+using Game.Screens.Legacy;
+using Game.Services;
 using Game.Tests.Board;
 
 namespace Game.Tests.Legacy;

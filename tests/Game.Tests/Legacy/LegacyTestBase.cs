@@ -2,6 +2,9 @@ using Engine.Core;
 using Engine.Net;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Battle;
+using Game.Core;
+using Game.Screens.Legacy;
 using Game.Tests.Rewards;
 
 namespace Game.Tests.Legacy;

@@ -1,6 +1,10 @@
 using Engine.Core;
 using Engine.Timing;
 using Engine.UI;
+using Game.Battle;
+using Game.Core;
+using Game.Screens;
+using Game.Services;
 
 namespace Game.Tests.LevelStart;
 

@@ -1,5 +1,7 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Core;
+using Game.Screens;
 
 namespace Game.Tests.LevelStart;
 

@@ -1,4 +1,7 @@
 using Engine.Core;
+using Game.Art;
+using Game.Core;
+using Game.Meta;
 
 namespace Game.Tests.Map;
 

@@ -1,6 +1,9 @@
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Art;
+using Game.Core;
+using Game.Meta;
 
 namespace Game.Tests.Map;
 
@@ -46,14 +49,14 @@ public class MapPickerScreenTests : MapTestBase
         Config.CURRENT_MAP = "null";
         Enter(SceneNames.Level(13));
         Host.RunSeconds(1.2f);
-        Assert.Equal(Game.Countries.All.Count, DrawnNames(Host).Distinct().Count());
+        Assert.Equal(Game.Art.Countries.All.Count, DrawnNames(Host).Distinct().Count());
 
         Host.TapObject(ByMap(mapName));
         Host.RunSeconds(0.5f);
-        Assert.Equal([Game.Countries.Find(mapName)!.Name], DrawnNames(Host).Distinct());
+        Assert.Equal([Game.Art.Countries.Find(mapName)!.Name], DrawnNames(Host).Distinct());
 
         Host.TapObject(MapPickerController.Instance!.backBtn!);
         Host.RunSeconds(0.5f);
-        Assert.Equal(Game.Countries.All.Count, DrawnNames(Host).Distinct().Count());
+        Assert.Equal(Game.Art.Countries.All.Count, DrawnNames(Host).Distinct().Count());
     }
 }

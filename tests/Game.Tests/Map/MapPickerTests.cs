@@ -1,5 +1,9 @@
 using Engine.Core;
 using Engine.Rendering;
+using Game.App;
+using Game.Art;
+using Game.Core;
+using Game.Meta;
 
 namespace Game.Tests.Map;
 

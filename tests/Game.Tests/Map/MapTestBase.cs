@@ -1,8 +1,14 @@
-using Game.Tests.Fakes;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
+using Game.App;
+using Game.Art;
+using Game.Battle;
+using Game.Core;
+using Game.Meta;
+using Game.Services;
 using Game.Tests.Core;
+using Game.Tests.Fakes;
 
 namespace Game.Tests.Map;
 

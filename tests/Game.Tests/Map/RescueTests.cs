@@ -1,5 +1,9 @@
 using Engine.Core;
 using Engine.Figures;
+using Game.Battle.Figures;
+using Game.Core;
+using Game.Screens;
+using Game.Services;
 using Game.Tests.EndScreen;
 
 namespace Game.Tests.Map;

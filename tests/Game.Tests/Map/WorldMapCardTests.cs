@@ -1,4 +1,7 @@
 using Engine.Figures;
+using Game.Battle.Figures;
+using Game.Core;
+using Game.Meta;
 
 namespace Game.Tests.Map;
 

@@ -1,5 +1,7 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Battle;
+using Game.Screens;
 using Game.Tests.Board;
 
 namespace Game.Tests.Panels;

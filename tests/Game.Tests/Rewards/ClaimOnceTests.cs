@@ -1,5 +1,8 @@
 using Engine.Core;
 using Engine.Net;
+using Game.Core;
+using Game.Meta;
+using Game.Screens;
 
 namespace Game.Tests.Rewards;
 

@@ -1,5 +1,8 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Core;
+using Game.Meta;
+using Game.Services;
 
 namespace Game.Tests.Rewards;
 

@@ -1,6 +1,10 @@
 using Engine.Core;
 using Engine.Net;
 using Engine.UI;
+using Game.Core;
+using Game.Meta;
+using Game.Screens;
+using Game.Services;
 
 namespace Game.Tests.Rewards;
 

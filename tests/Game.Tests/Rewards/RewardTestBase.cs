@@ -1,6 +1,11 @@
 using Engine.Core;
 using Engine.Hosting;
 using Engine.UI;
+using Game.App;
+using Game.Battle;
+using Game.Core;
+using Game.Screens;
+using Game.Services;
 using Game.Tests.Board;
 using Game.Tests.Fakes;
 

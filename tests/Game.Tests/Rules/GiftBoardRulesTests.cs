@@ -1,3 +1,7 @@
+using Game.Battle;
+using Game.Core;
+using Game.Meta;
+
 namespace Game.Tests.PanelRules;
 
 /// <summary>The gift board's rules: the 06:00 daily refresh, damaged boards, the refresh price, slot ads and the claim.</summary>

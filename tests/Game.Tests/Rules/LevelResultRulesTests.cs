@@ -1,3 +1,6 @@
+using Game.Core;
+using Game.Screens;
+
 namespace Game.Tests.PanelRules;
 
 /// <summary>The level result's rules: settling a win or a loss in one commit, the hero's experience, and the multiplier's payout.</summary>

@@ -1,3 +1,6 @@
+using Game.Core;
+using Game.Meta;
+
 namespace Game.Tests.PanelRules;
 
 /// <summary>The lottery's rules: the table put right, the best prize, the free box, draws without replacement and what each row pays.</summary>

@@ -1,3 +1,5 @@
+using Game.Battle;
+using Game.Core;
 using Game.Tests.Core;
 using Game.Tests.Rewards;
 

@@ -1,3 +1,7 @@
+using Game.Battle;
+using Game.Core;
+using Game.Meta;
+
 namespace Game.Tests.PanelRules;
 
 /// <summary>The skin shop's rules: what the preview offers, what a purchase costs and refuses, trials and equipping.</summary>

@@ -1,3 +1,6 @@
+using Game.Core;
+using Game.Meta;
+
 namespace Game.Tests.PanelRules;
 
 /// <summary>The lucky wheel's rules: the free spin's cooldown, the stored date, the draw and what a segment and its x2 pay.</summary>

@@ -9,7 +9,7 @@ namespace Game.Tests.Smoke;
 /// </summary>
 public class ShippedBuildTests
 {
-    static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Mergeholt.sln"))) return dir.FullName;

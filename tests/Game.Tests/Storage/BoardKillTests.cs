@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using Engine.Storage;
+using Game.Core;
 using Microsoft.Data.Sqlite;
 using Xunit.Abstractions;
 

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Engine.Storage;
+using Game.Screens;
 using Microsoft.Data.Sqlite;
 using Xunit.Abstractions;
 

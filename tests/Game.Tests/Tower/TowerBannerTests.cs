@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Tower;
 
 namespace Game.Tests.Tower;
 

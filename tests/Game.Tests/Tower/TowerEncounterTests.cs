@@ -1,3 +1,6 @@
+using Game.Battle;
+using Game.Tower;
+
 namespace Game.Tests.Tower;
 
 /// <summary>What one drop into a room does: the meeting's rules, played as drops in the headless scene.</summary>

@@ -1,4 +1,7 @@
 using Engine.UI;
+using Game.Core;
+using Game.Services;
+using Game.Tower;
 
 namespace Game.Tests.Tower;
 

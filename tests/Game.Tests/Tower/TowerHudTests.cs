@@ -1,5 +1,9 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Battle.Figures;
+using Game.Core;
+using Game.Meta;
+using Game.Tower;
 
 namespace Game.Tests.Tower;
 

@@ -1,5 +1,7 @@
 using Engine.Core;
+using Game.Core;
 using Game.Tests.Core;
+using Game.Tower;
 
 namespace Game.Tests.Tower;
 

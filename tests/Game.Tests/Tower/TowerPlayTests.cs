@@ -1,3 +1,7 @@
+using Game.Battle;
+using Game.Core;
+using Game.Tower;
+
 namespace Game.Tests.Tower;
 
 /// <summary>Tower levels of the built-in table played with drags only, in an order the content solver finds.</summary>

@@ -1,8 +1,13 @@
-using Game.Tests.Fakes;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.UI;
+using Game.App;
+using Game.Battle;
+using Game.Core;
+using Game.Services;
 using Game.Tests.Core;
+using Game.Tests.Fakes;
+using Game.Tower;
 
 namespace Game.Tests.Tower;
 

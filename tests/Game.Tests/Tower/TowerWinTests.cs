@@ -1,6 +1,9 @@
 using Engine.Cameras;
 using Engine.Core;
 using Engine.UI;
+using Game.Core;
+using Game.Services;
+using Game.Tower;
 
 namespace Game.Tests.Tower;
 

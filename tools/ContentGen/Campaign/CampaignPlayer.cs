@@ -2,6 +2,11 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.UI;
 using Game;
+using Game.App;
+using Game.Battle;
+using Game.Core;
+using Game.Meta;
+using Game.Screens;
 using Platform;
 
 namespace ContentGen.Campaign;

@@ -4,6 +4,10 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Storage;
 using Game;
+using Game.App;
+using Game.Core;
+using Game.Screens;
+using Game.Services;
 using Platform.Ads;
 
 namespace ContentGen.Campaign;

@@ -1,6 +1,6 @@
 using Engine.Figures;
 
-namespace Game;
+namespace Game.Battle.Figures;
 
 /// <summary>The two composition steps every hero and troop figure shares: "character-base", then "character-combined".</summary>
 internal static class CombinedSkin

@@ -1,6 +1,6 @@
 using Engine.Figures;
 
-namespace Game;
+namespace Game.Battle.Figures;
 
 /// <summary>A complete rival look: skeleton data, the skin it starts in, and its animation state machine.</summary>
 [Serializable]

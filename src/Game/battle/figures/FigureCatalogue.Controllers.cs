@@ -1,6 +1,6 @@
 using Engine.Figures;
 
-namespace Game;
+namespace Game.Battle.Figures;
 
 /// <summary>Clip and state names of the unit figures, and the one state machine layout every unit shares.</summary>
 public static partial class FigureCatalogue

@@ -1,6 +1,6 @@
 using Engine.Figures;
 
-namespace Game;
+namespace Game.Battle.Figures;
 
 public static partial class FigureCatalogue
 {

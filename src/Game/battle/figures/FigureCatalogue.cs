@@ -1,8 +1,10 @@
 using Engine.Core;
 using Engine.Figures;
 using Engine.Rendering;
+using Game.Art;
+using Game.Core;
 
-namespace Game;
+namespace Game.Battle.Figures;
 
 /// <summary>
 /// Figure data of every unit kind: skeleton data with their skins and clips, and the animation state machines
@@ -37,7 +39,7 @@ public static partial class FigureCatalogue
     /// </summary>
     public static SkeletonData Troop(Troop.Class troopClass, Team team)
     {
-        if (!TroopLooks.ContainsKey(troopClass)) troopClass = global::Game.Troop.Class.Warrior;
+        if (!TroopLooks.ContainsKey(troopClass)) troopClass = global::Game.Battle.Troop.Class.Warrior;
         return Cached($"troop/{troopClass}/{team}", () => BuildTroop(troopClass, team));
     }
 
@@ -96,10 +98,10 @@ public static partial class FigureCatalogue
     public static FigureMoves MovesOf(Troop.Class troopClass) => troopClass switch
     {
         _ when TroopLooks.TryGetValue(troopClass, out var l) => l.Moves,
-        global::Game.Troop.Class.Hero => HeroMoves(HeroLookOf(0)),
-        global::Game.Troop.Class.Boss => BossLookTable[0].Moves,
-        global::Game.Troop.Class.Statue => StatueMoves,
-        _ => TroopLooks[global::Game.Troop.Class.Warrior].Moves,
+        global::Game.Battle.Troop.Class.Hero => HeroMoves(HeroLookOf(0)),
+        global::Game.Battle.Troop.Class.Boss => BossLookTable[0].Moves,
+        global::Game.Battle.Troop.Class.Statue => StatueMoves,
+        _ => TroopLooks[global::Game.Battle.Troop.Class.Warrior].Moves,
     };
 
     // ------------------------------------------------------------------ heroes
@@ -299,29 +301,29 @@ public static partial class FigureCatalogue
     {
         switch (troopClass)
         {
-            case global::Game.Troop.Class.Hero:
+            case global::Game.Battle.Troop.Class.Hero:
                 return team == Team.A
                     ? HeroController(CatalogueEntry(0)) ?? HeroController(DerivedRecord(0))!
                     : EnemyHeroLooks()[0].animatorController;
-            case global::Game.Troop.Class.Boss:
+            case global::Game.Battle.Troop.Class.Boss:
                 return BossLooks()[0].animatorController;
-            case global::Game.Troop.Class.Statue:
+            case global::Game.Battle.Troop.Class.Statue:
                 return Cached("statueController/" + team, () => BuildController("Statue" + team, Statue(team), StatueMoves, null));
         }
-        if (!TroopLooks.ContainsKey(troopClass)) troopClass = global::Game.Troop.Class.Warrior;
+        if (!TroopLooks.ContainsKey(troopClass)) troopClass = global::Game.Battle.Troop.Class.Warrior;
         return Cached($"troopController/{troopClass}/{team}", () =>
             BuildController($"{troopClass}-{team}", Troop(troopClass, team), TroopLooks[troopClass].Moves, null));
     }
 
     public static FigureClass ToFigureClass(Troop.Class c) => c switch
     {
-        global::Game.Troop.Class.Warrior => FigureClass.Warrior,
-        global::Game.Troop.Class.Archer => FigureClass.Archer,
-        global::Game.Troop.Class.Mage => FigureClass.Mage,
-        global::Game.Troop.Class.Guardian => FigureClass.Guardian,
-        global::Game.Troop.Class.Hero => FigureClass.Hero,
-        global::Game.Troop.Class.Boss => FigureClass.Boss,
-        global::Game.Troop.Class.Statue => FigureClass.Statue,
+        global::Game.Battle.Troop.Class.Warrior => FigureClass.Warrior,
+        global::Game.Battle.Troop.Class.Archer => FigureClass.Archer,
+        global::Game.Battle.Troop.Class.Mage => FigureClass.Mage,
+        global::Game.Battle.Troop.Class.Guardian => FigureClass.Guardian,
+        global::Game.Battle.Troop.Class.Hero => FigureClass.Hero,
+        global::Game.Battle.Troop.Class.Boss => FigureClass.Boss,
+        global::Game.Battle.Troop.Class.Statue => FigureClass.Statue,
         _ => FigureClass.Warrior,
     };
 

@@ -1,7 +1,8 @@
 using Engine.Figures;
 using Engine.Rendering;
+using Game.Art;
 
-namespace Game;
+namespace Game.Battle.Figures;
 
 /// <summary>
 /// The clip set of one kind of figure: lengths in seconds and how many variants of each move it has. The units'
@@ -53,13 +54,13 @@ public static partial class FigureCatalogue
 
     static readonly Dictionary<Troop.Class, TroopLook> TroopLooks = new()
     {
-        [global::Game.Troop.Class.Warrior] = new(FigureClass.Warrior, WeaponKind.Sword, "#6B4423", 0.9f, 1.6f,
+        [global::Game.Battle.Troop.Class.Warrior] = new(FigureClass.Warrior, WeaponKind.Sword, "#6B4423", 0.9f, 1.6f,
             new FigureMoves(Attacks: [0.8f, 0.9f], TankAttack: 1.1f)),
-        [global::Game.Troop.Class.Archer] = new(FigureClass.Archer, WeaponKind.Bow, "#C9A15B", 0.85f, 1.6f,
+        [global::Game.Battle.Troop.Class.Archer] = new(FigureClass.Archer, WeaponKind.Bow, "#C9A15B", 0.85f, 1.6f,
             new FigureMoves(Attacks: [1.0f, 1.1f], TankAttack: 1.2f)),
-        [global::Game.Troop.Class.Mage] = new(FigureClass.Mage, WeaponKind.Staff, "#E8E8E8", 0.85f, 1.65f,
+        [global::Game.Battle.Troop.Class.Mage] = new(FigureClass.Mage, WeaponKind.Staff, "#E8E8E8", 0.85f, 1.65f,
             new FigureMoves(Attacks: [1.0f, 1.2f], TankAttack: 1.3f, HitFraction: 0.5f)),
-        [global::Game.Troop.Class.Guardian] = new(FigureClass.Guardian, WeaponKind.Mace, "#3B2A1A", 1.0f, 1.6f,
+        [global::Game.Battle.Troop.Class.Guardian] = new(FigureClass.Guardian, WeaponKind.Mace, "#3B2A1A", 1.0f, 1.6f,
             new FigureMoves(Attacks: [1.0f, 1.1f], TankAttack: 1.3f)),
     };
 

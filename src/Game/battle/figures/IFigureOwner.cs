@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Battle.Figures;
 
 /// <summary>
 /// What a figure composer reads from the battle unit above it: side, 0-based level and class. The unit implements

@@ -2,8 +2,9 @@ using System.Collections;
 using Engine.Core;
 using Engine.Figures;
 using Engine.Routines;
+using Game.Core;
 
-namespace Game;
+namespace Game.Battle.Figures;
 
 /// <summary>
 /// Gives a hero figure its look from a hero skin record: the record's skeleton data, and one skin
@@ -267,5 +268,5 @@ public class MixAndMatchByInfo : Behaviour
     }
 
     static AnimatorController? ControllerFor(SkinInfo record) =>
-        FigureCatalogue.HeroController(record) ?? FigureCatalogue.Controller(global::Game.Troop.Class.Hero, Team.A);
+        FigureCatalogue.HeroController(record) ?? FigureCatalogue.Controller(global::Game.Battle.Troop.Class.Hero, Team.A);
 }

@@ -2,8 +2,9 @@ using System.Collections;
 using Engine.Core;
 using Engine.Figures;
 using Engine.Routines;
+using Game.Screens;
 
-namespace Game;
+namespace Game.Battle.Figures;
 
 /// <summary>
 /// Dresses a troop figure: a country base skin and an armour skin by the unit's level, joined into "character-base"
@@ -17,10 +18,10 @@ public class MixAndMatchByLevel : Behaviour
     /// <summary>The country skin index the player's troops of a class wear this scene (the classes' dealt skins).</summary>
     public static Func<Troop.Class, int> RandomSkinOf = c => c switch
     {
-        global::Game.Troop.Class.Warrior => Warrior.m_RandomSkin,
-        global::Game.Troop.Class.Archer => Archer.m_RandomSkin,
-        global::Game.Troop.Class.Guardian => Guardian.m_RandomSkin,
-        global::Game.Troop.Class.Mage => Mage.m_RandomSkin,
+        global::Game.Battle.Troop.Class.Warrior => Warrior.m_RandomSkin,
+        global::Game.Battle.Troop.Class.Archer => Archer.m_RandomSkin,
+        global::Game.Battle.Troop.Class.Guardian => Guardian.m_RandomSkin,
+        global::Game.Battle.Troop.Class.Mage => Mage.m_RandomSkin,
         _ => 0,
     };
     /// <summary>Whether the level UI's barrack panel is showing (creation does not compose then).</summary>
@@ -95,8 +96,8 @@ public class MixAndMatchByLevel : Behaviour
         if (owner != null)
         {
             level = owner.FigureLevel;
-            int n = owner.FigureTroopClass is global::Game.Troop.Class.Warrior or global::Game.Troop.Class.Archer
-                or global::Game.Troop.Class.Mage or global::Game.Troop.Class.Guardian
+            int n = owner.FigureTroopClass is global::Game.Battle.Troop.Class.Warrior or global::Game.Battle.Troop.Class.Archer
+                or global::Game.Battle.Troop.Class.Mage or global::Game.Battle.Troop.Class.Guardian
                 ? FigureCatalogue.TroopArmourCount : FigureCatalogue.OtherArmourCount;
             armor = Enumerable.Range(0, n).Select(i => FigureCatalogue.ArmourSkinName(i, n)).ToArray();
         }
@@ -218,6 +219,6 @@ public class MixAndMatchByLevel : Behaviour
         ?? transform.parent?.gameObject.GetComponent<IFigureOwner>()
         ?? transform.parent?.parent?.gameObject.GetComponent<IFigureOwner>();
 
-    static bool IsTroopClass(Troop.Class c) => c is global::Game.Troop.Class.Warrior or global::Game.Troop.Class.Archer
-        or global::Game.Troop.Class.Guardian or global::Game.Troop.Class.Mage;
+    static bool IsTroopClass(Troop.Class c) => c is global::Game.Battle.Troop.Class.Warrior or global::Game.Battle.Troop.Class.Archer
+        or global::Game.Battle.Troop.Class.Guardian or global::Game.Battle.Troop.Class.Mage;
 }

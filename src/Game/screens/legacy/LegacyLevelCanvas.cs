@@ -3,9 +3,14 @@ using Engine.Figures;
 using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;
-using static Game.UIBuild;
+using Game.Art;
+using Game.Battle;
+using Game.Battle.Figures;
+using Game.Core;
+using Game.Meta;
+using static Game.Screens.UIBuild;
 
-namespace Game;
+namespace Game.Screens.Legacy;
 
 /// <summary>
 /// The canvas the legacy level controller <see cref="UIManager"/> works on, with every reference it holds: the

@@ -1,8 +1,11 @@
 using Engine.Core;
 using Engine.Timing;
 using Engine.UI;
+using Game.Battle;
+using Game.Battle.Figures;
+using Game.Core;
 
-namespace Game;
+namespace Game.Screens.Legacy;
 
 // The legacy controller's screens and panels: the switch to the battle, the level strip, the consent windows, the
 // feature panels, pause and deploy mode.

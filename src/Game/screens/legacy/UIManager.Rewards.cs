@@ -4,8 +4,13 @@ using Engine.Figures;
 using Engine.Timing;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Battle;
+using Game.Battle.Figures;
+using Game.Core;
+using Game.Meta;
+using Game.Services;
 
-namespace Game;
+namespace Game.Screens.Legacy;
 
 // The legacy controller's rewards: the timed chest's reward panel, the reinforcement popup, the offline reward,
 // the running chest and the new-troop popup. Rewarded ads go through the game's ad manager and pay on success

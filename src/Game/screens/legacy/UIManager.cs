@@ -5,8 +5,12 @@ using Engine.Figures;
 using Engine.Routines;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Battle;
+using Game.Core;
+using Game.Meta;
+using Game.Services;
 
-namespace Game;
+namespace Game.Screens.Legacy;
 
 /// <summary>
 /// The older level-screen controller, kept beside the level UI root <see cref="UIManagerBased"/>: it does the level

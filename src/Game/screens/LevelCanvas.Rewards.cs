@@ -1,7 +1,9 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Core;
+using Game.Meta;
 
-namespace Game;
+namespace Game.Screens;
 
 public static partial class LevelCanvas
 {

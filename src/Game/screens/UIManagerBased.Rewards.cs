@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Core;
+using Game.Meta;
+
+namespace Game.Screens;
 
 // Openers of the reward panels and the shop. Each is a plain entry point of the level UI root, so the start of a
 // level, the strategy screen's buttons and tests open the panels the same way.

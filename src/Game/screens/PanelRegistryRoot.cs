@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Game;
+namespace Game.Screens;
 
 /// <summary>
 /// A UI root's panel registry: the three maps <see cref="PanelRegistry"/> fills (popups, main panels, and every

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Battle.Figures;
+
+namespace Game.Core;
 
 public partial class AssetsManager
 {
