@@ -1,8 +1,6 @@
 using System.Collections;
-using Engine.Core;
 using Engine.Timing;
 using Game.Arena;
-using Game.Core;
 
 namespace Game.App;
 

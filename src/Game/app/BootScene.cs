@@ -1,8 +1,5 @@
-using Engine.Core;
-using Engine.Rendering;
 using Engine.Scenes;
 using Game.Arena;
-using Game.Core;
 using Game.Services;
 
 namespace Game.App;

@@ -1,12 +1,10 @@
 using Engine.Audio;
-using Engine.Core;
 using Engine.Net;
 using Engine.Scenes;
 using Engine.Storage;
 using Game.Arena;
 using Game.Art;
 using Game.Battle;
-using Game.Core;
 using Game.Meta;
 using Game.Tower;
 

@@ -1,7 +1,5 @@
 using System.Text.Json;
-using Engine.Core;
 using Engine.Net;
-using Game.Core;
 
 namespace Game.App;
 

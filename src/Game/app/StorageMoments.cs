@@ -1,11 +1,7 @@
-using Engine.Core;
-using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Storage;
 using Engine.Timing;
-using Engine.UI;
 using Game.Art;
-using Game.Core;
 using Game.Screens;
 
 namespace Game.App;

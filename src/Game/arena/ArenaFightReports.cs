@@ -1,8 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.RegularExpressions;
-using Engine.Core;
-using Game.Core;
 using Platform.Backend;
 
 namespace Game.Arena;

@@ -1,8 +1,5 @@
-using Engine.Core;
-using Engine.Rendering;
 using Engine.Scenes;
 using Game.Battle;
-using Game.Core;
 
 namespace Game.Arena;
 

@@ -1,13 +1,10 @@
 using System.Collections;
 using System.Globalization;
-using Engine.Core;
 using Engine.Figures;
-using Engine.Rendering;
 using Engine.Routines;
 using Game.Art;
 using Game.Battle;
 using Game.Battle.Figures;
-using Game.Core;
 using Game.Meta;
 using Platform.Backend;
 using Rules;

@@ -1,7 +1,5 @@
 using System.Globalization;
-using Engine.Core;
 using Engine.Routines;
-using Game.Core;
 using Game.Screens;
 using Platform.Backend;
 

@@ -1,11 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Engine.Core;
 using Engine.Routines;
 using Game.Art;
 using Game.Battle;
-using Game.Core;
 using Game.Services;
 using Platform.Backend;
 using Rules;

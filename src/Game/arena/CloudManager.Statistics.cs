@@ -1,6 +1,4 @@
-using Engine.Core;
 using Engine.Routines;
-using Game.Core;
 using Game.Screens;
 using Platform.Backend;
 

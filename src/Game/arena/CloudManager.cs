@@ -1,7 +1,5 @@
-using Engine.Core;
 using Engine.Scenes;
 using Game.App;
-using Game.Core;
 using Game.Services;
 using Platform.Backend;
 

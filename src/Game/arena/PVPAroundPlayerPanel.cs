@@ -1,6 +1,3 @@
-using Engine.Core;
-using Engine.UI;
-using Game.Core;
 using Game.Screens;
 using static Game.Screens.UIBuild;
 

@@ -1,5 +1,4 @@
 using System.Text.Json.Serialization;
-using Game.Core;
 
 namespace Game.Arena;
 

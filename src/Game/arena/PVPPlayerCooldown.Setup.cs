@@ -1,5 +1,3 @@
-using Game.Core;
-
 namespace Game.Arena;
 
 public partial class PVPPlayerCooldown

@@ -1,7 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Engine.Core;
-using Game.Core;
 
 namespace Game.Arena;
 

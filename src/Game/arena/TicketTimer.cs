@@ -1,9 +1,5 @@
 using System.Globalization;
-using Engine.Core;
-using Engine.Rendering;
-using Engine.UI;
 using Game.Art;
-using Game.Core;
 using Game.Meta;
 using static Game.Screens.UIBuild;
 

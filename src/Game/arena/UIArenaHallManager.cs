@@ -1,11 +1,7 @@
 using System.Globalization;
-using Engine.Core;
-using Engine.Rendering;
 using Engine.Routines;
 using Engine.Scenes;
-using Engine.UI;
 using Game.Battle.Figures;
-using Game.Core;
 using Game.Screens;
 using Game.Services;
 

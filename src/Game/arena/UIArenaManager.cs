@@ -1,11 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using Engine.Core;
-using Engine.Rendering;
 using Engine.Routines;
-using Engine.UI;
 using Game.Battle.Figures;
-using Game.Core;
 using Game.Meta;
 using Game.Screens;
 using Game.Services;

@@ -1,5 +1,4 @@
 using Engine.Figures;
-using Engine.Rendering;
 
 namespace Game.Art;
 

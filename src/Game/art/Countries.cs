@@ -1,5 +1,3 @@
-using Engine.Rendering;
-
 namespace Game.Art;
 
 /// <summary>A country of the campaign: its id (also the key of its flag and background sprites), name and colours.</summary>

@@ -1,5 +1,4 @@
 using Engine.Figures;
-using Engine.Rendering;
 using Game.Battle;
 
 namespace Game.Art;

@@ -1,4 +1,3 @@
-using Engine.Rendering;
 using P = Game.Art.Palette;
 
 namespace Game.Art;

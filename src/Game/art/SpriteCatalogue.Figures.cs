@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Rendering;
 using Game.Battle;
 using Game.Tower;
 using P = Game.Art.Palette;

@@ -1,4 +1,3 @@
-using Engine.Rendering;
 using Game.Battle;
 using P = Game.Art.Palette;
 

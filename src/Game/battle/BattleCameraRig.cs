@@ -1,8 +1,5 @@
 using Engine.Cameras;
-using Engine.Core;
 using Engine.Physics;
-using Engine.Rendering;
-using Game.Core;
 
 namespace Game.Battle;
 

@@ -1,16 +1,13 @@
 using System.Collections;
 using Engine.Cameras;
-using Engine.Core;
 using Engine.Effects;
 using Engine.Physics;
-using Engine.Rendering;
 using Engine.Routines;
 using Engine.Timing;
 using Engine.Tweening;
 using Game.Arena;
 using Game.Art;
 using Game.Battle.Figures;
-using Game.Core;
 using Game.Meta;
 using Game.Screens;
 using Game.Services;

@@ -1,5 +1,3 @@
-using Engine.Core;
-
 namespace Game.Battle;
 
 public partial class BattleFieldManager

@@ -1,7 +1,4 @@
-using Engine.Core;
-using Engine.Rendering;
 using Engine.Scenes;
-using Game.Core;
 
 namespace Game.Battle;
 

@@ -1,8 +1,5 @@
-using Engine.Core;
 using Engine.Effects;
-using Engine.Rendering;
 using Game.Art;
-using Game.Core;
 
 namespace Game.Battle;
 

@@ -1,6 +1,4 @@
 using System.Globalization;
-using Engine.Core;
-using Game.Core;
 using Game.Screens;
 
 namespace Game.Battle;

@@ -1,7 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Engine.Core;
-using Game.Core;
 
 namespace Game.Battle;
 

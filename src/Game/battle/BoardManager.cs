@@ -1,7 +1,4 @@
-using Engine.Core;
 using Engine.Effects;
-using Engine.Rendering;
-using Game.Core;
 using Game.Screens;
 
 namespace Game.Battle;

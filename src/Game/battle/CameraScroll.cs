@@ -1,7 +1,5 @@
 using Engine.Cameras;
-using Engine.Core;
 using Engine.Input;
-using Engine.Rendering;
 using Engine.Timing;
 
 namespace Game.Battle;

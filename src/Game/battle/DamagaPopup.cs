@@ -1,6 +1,4 @@
 using System.Globalization;
-using Engine.Core;
-using Engine.Rendering;
 using Engine.Tweening;
 
 namespace Game.Battle;

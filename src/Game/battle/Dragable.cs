@@ -1,6 +1,3 @@
-using Engine.Core;
-using Game.Core;
-
 namespace Game.Battle;
 
 /// <summary>

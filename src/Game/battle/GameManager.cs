@@ -1,7 +1,5 @@
 using Engine.Cameras;
-using Engine.Core;
 using Game.Arena;
-using Game.Core;
 using Game.Meta;
 using Game.Screens;
 using Game.Services;

@@ -1,11 +1,9 @@
 using System.Collections;
 using System.Globalization;
-using Engine.Core;
 using Engine.Effects;
 using Engine.Routines;
 using Engine.Tweening;
 using Game.Battle.Figures;
-using Game.Core;
 
 namespace Game.Battle;
 

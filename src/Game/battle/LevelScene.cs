@@ -1,11 +1,8 @@
 using Engine.Cameras;
-using Engine.Core;
 using Engine.Physics;
-using Engine.Rendering;
 using Engine.Scenes;
 using Game.Art;
 using Game.Battle.Figures;
-using Game.Core;
 using Game.Meta;
 using Game.Screens;
 

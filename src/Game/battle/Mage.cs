@@ -1,10 +1,7 @@
 using System.Collections;
-using Engine.Core;
 using Engine.Effects;
 using Engine.Figures;
-using Engine.Rendering;
 using Engine.Timing;
-using Game.Core;
 
 namespace Game.Battle;
 

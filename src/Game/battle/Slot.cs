@@ -1,5 +1,3 @@
-using Engine.Core;
-
 namespace Game.Battle;
 
 /// <summary>The tap target of a board slot; in deploy mode a tap on an empty slot deploys the picked barrack entry there.</summary>

@@ -1,7 +1,4 @@
-using Engine.Core;
-using Engine.Rendering;
 using Game.Art;
-using Game.Core;
 using Game.Meta;
 
 namespace Game.Battle;

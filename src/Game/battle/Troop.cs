@@ -1,13 +1,10 @@
 using System.Collections;
 using System.Globalization;
-using Engine.Core;
 using Engine.Effects;
 using Engine.Figures;
-using Engine.Rendering;
 using Engine.Routines;
 using Engine.Timing;
 using Game.Battle.Figures;
-using Game.Core;
 
 namespace Game.Battle;
 

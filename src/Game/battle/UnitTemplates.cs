@@ -1,10 +1,7 @@
-using Engine.Core;
 using Engine.Effects;
 using Engine.Figures;
-using Engine.Rendering;
 using Game.Art;
 using Game.Battle.Figures;
-using Game.Core;
 
 namespace Game.Battle;
 

@@ -1,5 +1,3 @@
-using Game.Core;
-
 namespace Game.Battle;
 
 /// <summary>A melee troop with a sword.</summary>

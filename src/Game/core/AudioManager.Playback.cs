@@ -1,6 +1,5 @@
 using System.Collections;
 using Engine.Audio;
-using Engine.Core;
 using Engine.Timing;
 
 namespace Game.Core;

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.RegularExpressions;
-using Engine.Core;
 using Game.Arena;
 using Platform.Backend;
 

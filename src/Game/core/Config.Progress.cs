@@ -1,5 +1,4 @@
 using System.Text;
-using Engine.Core;
 using Game.Arena;
 using Game.Battle;
 using Game.Screens;

@@ -1,5 +1,3 @@
-using Engine.Core;
-
 namespace Game.Core;
 
 public static partial class Config

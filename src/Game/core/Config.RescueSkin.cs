@@ -1,9 +1,6 @@
 using System.Collections;
-using Engine.Core;
 using Engine.Figures;
-using Engine.Rendering;
 using Engine.Routines;
-using Engine.UI;
 
 namespace Game.Core;
 

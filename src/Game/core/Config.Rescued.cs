@@ -1,8 +1,5 @@
-using Engine.Core;
 using Engine.Figures;
-using Engine.Rendering;
 using Engine.Timing;
-using Engine.UI;
 
 namespace Game.Core;
 

@@ -1,4 +1,3 @@
-using Engine.Core;
 using Game.Arena;
 using Game.Battle;
 using Game.Screens;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Engine.Core;
 using Engine.Storage;
 using Game.Battle;
 

@@ -1,6 +1,4 @@
-using Engine.Core;
 using Engine.Input;
-using Engine.Rendering;
 
 namespace Game.Core;
 

@@ -1,5 +1,3 @@
-using Engine.Core;
-
 namespace Game.Core;
 
 /// <summary>Notifications with one object parameter.</summary>

@@ -1,9 +1,6 @@
-using Engine.Core;
-using Engine.Rendering;
 using Engine.Routines;
 using Engine.Timing;
 using Engine.Tweening;
-using Engine.UI;
 
 namespace Game.Core;
 

@@ -1,6 +1,4 @@
 using System.Reflection;
-using Engine.Core;
-using Engine.Rendering;
 using Engine.Routines;
 
 namespace Game.Core;

@@ -1,11 +1,9 @@
 using System.Collections;
 using System.Globalization;
-using Engine.Core;
 using Engine.Scenes;
 using Engine.Timing;
 using Game.Arena;
 using Game.Battle;
-using Game.Core;
 using Game.Meta;
 using Game.Screens;
 

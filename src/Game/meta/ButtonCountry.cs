@@ -1,7 +1,5 @@
-using Engine.Core;
 using Engine.Input;
 using Engine.Scenes;
-using Game.Core;
 using Game.Screens;
 using Game.Services;
 

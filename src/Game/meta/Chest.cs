@@ -1,12 +1,8 @@
 using System.Globalization;
-using Engine.Core;
 using Engine.Figures;
-using Engine.Rendering;
-using Engine.UI;
 using Game.Art;
 using Game.Battle;
 using Game.Battle.Figures;
-using Game.Core;
 using Game.Screens;
 using Game.Services;
 using static Game.Screens.UIBuild;

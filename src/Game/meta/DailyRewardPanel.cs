@@ -1,10 +1,6 @@
-using Engine.Core;
-using Engine.Rendering;
-using Engine.UI;
 using Game.Art;
 using Game.Battle;
 using Game.Battle.Figures;
-using Game.Core;
 using Game.Screens;
 using Game.Services;
 using static Game.Screens.UIBuild;

@@ -1,8 +1,5 @@
 using System.Globalization;
-using Engine.Core;
-using Engine.UI;
 using Game.Art;
-using Game.Core;
 using Game.Screens;
 using static Game.Screens.UIBuild;
 

@@ -1,8 +1,5 @@
 using System.Globalization;
-using Engine.Core;
-using Engine.UI;
 using Game.Battle.Figures;
-using Game.Core;
 using Game.Screens;
 using Game.Services;
 

@@ -1,8 +1,5 @@
-using Engine.Core;
-using Engine.UI;
 using Game.Art;
 using Game.Battle.Figures;
-using Game.Core;
 using Game.Screens;
 using static Game.Screens.UIBuild;
 

@@ -1,9 +1,6 @@
 using System.Globalization;
-using Engine.Core;
-using Engine.UI;
 using Game.Art;
 using Game.Battle.Figures;
-using Game.Core;
 using Game.Screens;
 using Game.Services;
 

@@ -1,10 +1,7 @@
 using System.Globalization;
-using Engine.Core;
 using Engine.Tweening;
-using Engine.UI;
 using Game.Art;
 using Game.Battle.Figures;
-using Game.Core;
 using Game.Screens;
 using Game.Services;
 

@@ -1,4 +1,3 @@
-using Engine.Rendering;
 using Game.Art;
 using P = Game.Art.Palette;
 

@@ -1,10 +1,6 @@
-using Engine.Core;
 using Engine.Physics;
-using Engine.Rendering;
 using Engine.Tweening;
-using Engine.UI;
 using Game.Art;
-using Game.Core;
 using Game.Screens;
 using static Game.Screens.UIBuild;
 

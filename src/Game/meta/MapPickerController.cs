@@ -1,12 +1,8 @@
 using System.Collections;
-using Engine.Core;
-using Engine.Rendering;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.Tweening;
-using Engine.UI;
 using Game.Art;
-using Game.Core;
 using Game.Screens;
 
 namespace Game.Meta;

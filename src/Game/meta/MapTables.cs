@@ -1,6 +1,3 @@
-using Engine.Core;
-using Engine.Rendering;
-
 namespace Game.Meta;
 
 /// <summary>One country of the drawn map: its art-set country, where it lies and how big it is (world units).</summary>

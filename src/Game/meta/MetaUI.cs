@@ -1,10 +1,6 @@
-using Engine.Core;
 using Engine.Figures;
-using Engine.Rendering;
-using Engine.UI;
 using Game.Art;
 using Game.Battle.Figures;
-using Game.Core;
 using static Game.Screens.UIBuild;
 
 namespace Game.Meta;

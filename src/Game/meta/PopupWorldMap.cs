@@ -1,13 +1,9 @@
 using System.Collections;
 using Engine.Cameras;
-using Engine.Core;
 using Engine.Figures;
-using Engine.Rendering;
 using Engine.Routines;
 using Engine.Tweening;
-using Engine.UI;
 using Game.Battle.Figures;
-using Game.Core;
 using Game.Screens;
 using Game.Services;
 

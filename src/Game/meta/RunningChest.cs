@@ -1,12 +1,8 @@
 using System.Collections;
-using Engine.Core;
 using Engine.Physics;
-using Engine.Rendering;
 using Engine.Routines;
 using Engine.Timing;
-using Engine.UI;
 using Game.Art;
-using Game.Core;
 using Game.Screens;
 using Game.Services;
 using static Game.Screens.UIBuild;

@@ -1,10 +1,6 @@
 using System.Globalization;
-using Engine.Core;
-using Engine.Rendering;
-using Engine.UI;
 using Game.Arena;
 using Game.Art;
-using Game.Core;
 using Game.Screens;
 using Game.Services;
 using static Game.Screens.UIBuild;

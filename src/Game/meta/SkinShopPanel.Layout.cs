@@ -1,8 +1,4 @@
-using Engine.Core;
-using Engine.Rendering;
-using Engine.UI;
 using Game.Art;
-using Game.Core;
 using Game.Screens;
 using static Game.Screens.UIBuild;
 

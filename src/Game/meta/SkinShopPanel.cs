@@ -1,14 +1,10 @@
 using System.Collections;
 using System.Globalization;
-using Engine.Core;
-using Engine.Rendering;
 using Engine.Routines;
 using Engine.Tweening;
-using Engine.UI;
 using Game.Art;
 using Game.Battle;
 using Game.Battle.Figures;
-using Game.Core;
 using Game.Screens;
 using Game.Services;
 using Game.Tower;

@@ -1,5 +1,3 @@
-using Engine.Core;
-using Engine.UI;
 using Game.Screens;
 
 namespace Game.Meta;

@@ -1,7 +1,3 @@
-using Engine.Core;
-using Engine.UI;
-using Game.Core;
-
 namespace Game.Screens;
 
 /// <summary>The timed chest's reward panel; the chest fills it and shows and hides it through its own animation.</summary>

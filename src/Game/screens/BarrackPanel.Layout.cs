@@ -1,9 +1,6 @@
-using Engine.Core;
 using Engine.Figures;
-using Engine.UI;
 using Game.Art;
 using Game.Battle.Figures;
-using Game.Core;
 using Game.Meta;
 using static Game.Screens.UIBuild;
 

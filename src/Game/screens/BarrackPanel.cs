@@ -1,12 +1,8 @@
 using System.Globalization;
-using Engine.Core;
 using Engine.Figures;
-using Engine.Rendering;
 using Engine.Tweening;
-using Engine.UI;
 using Game.Battle;
 using Game.Battle.Figures;
-using Game.Core;
 using static Game.Screens.UIBuild;
 
 namespace Game.Screens;

@@ -1,11 +1,7 @@
-using Engine.Core;
 using Engine.Figures;
-using Engine.Rendering;
 using Engine.Routines;
 using Engine.Timing;
 using Engine.Tweening;
-using Engine.UI;
-using Game.Core;
 using Game.Services;
 
 namespace Game.Screens;

@@ -1,10 +1,7 @@
 using System.Collections;
-using Engine.Core;
 using Engine.Routines;
 using Engine.Timing;
 using Engine.Tweening;
-using Engine.UI;
-using Game.Core;
 
 namespace Game.Screens;
 

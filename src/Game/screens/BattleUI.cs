@@ -1,5 +1,3 @@
-using Engine.Core;
-
 namespace Game.Screens;
 
 /// <summary>The battle-phase screen of a level scene ("BattlePhase"): the battle HUD and the end-of-level screen.</summary>

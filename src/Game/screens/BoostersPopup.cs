@@ -1,12 +1,8 @@
-using Engine.Core;
-using Engine.Rendering;
 using Engine.Routines;
 using Engine.Timing;
 using Engine.Tweening;
-using Engine.UI;
 using Game.Art;
 using Game.Battle;
-using Game.Core;
 using Game.Meta;
 using Game.Services;
 using static Game.Screens.UIBuild;

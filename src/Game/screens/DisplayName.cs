@@ -1,10 +1,6 @@
-using Engine.Core;
-using Engine.Rendering;
 using Engine.Routines;
-using Engine.UI;
 using Game.Arena;
 using Game.Art;
-using Game.Core;
 using static Game.Screens.UIBuild;
 
 namespace Game.Screens;

@@ -1,6 +1,3 @@
-using Engine.Core;
-using Engine.Rendering;
-using Engine.UI;
 using Game.Art;
 using static Game.Screens.UIBuild;
 

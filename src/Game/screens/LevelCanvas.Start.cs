@@ -1,7 +1,4 @@
-using Engine.Core;
-using Engine.UI;
 using Game.Art;
-using Game.Core;
 using static Game.Screens.UIBuild;
 
 namespace Game.Screens;

@@ -1,9 +1,5 @@
-using Engine.Core;
-using Engine.Rendering;
-using Engine.UI;
 using Game.App;
 using Game.Art;
-using Game.Core;
 using static Game.Screens.UIBuild;
 
 namespace Game.Screens;

@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Engine.Core;
 using Engine.Tweening;
-using Engine.UI;
 
 namespace Game.Screens;
 

@@ -1,8 +1,6 @@
 using System.Collections;
-using Engine.Core;
 using Engine.Routines;
 using Engine.Tweening;
-using Game.Core;
 
 namespace Game.Screens;
 

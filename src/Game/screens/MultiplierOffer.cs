@@ -1,8 +1,5 @@
-using Engine.Core;
 using Engine.Routines;
 using Engine.Timing;
-using Engine.UI;
-using Game.Core;
 using Game.Meta;
 using Game.Services;
 

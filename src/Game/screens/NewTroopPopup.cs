@@ -1,6 +1,4 @@
-using Engine.Core;
 using Engine.Figures;
-using Engine.UI;
 using Game.Battle;
 using Game.Battle.Figures;
 

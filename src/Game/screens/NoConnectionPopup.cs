@@ -1,8 +1,5 @@
-using Engine.Core;
 using Engine.Routines;
-using Engine.UI;
 using Game.Arena;
-using Game.Core;
 
 namespace Game.Screens;
 

@@ -1,5 +1,4 @@
 using Engine.Routines;
-using Game.Core;
 
 namespace Game.Screens;
 

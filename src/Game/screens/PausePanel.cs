@@ -1,8 +1,4 @@
-using Engine.Core;
-using Engine.Rendering;
 using Engine.Timing;
-using Engine.UI;
-using Game.Core;
 
 namespace Game.Screens;
 

@@ -1,10 +1,6 @@
 using System.Collections;
-using Engine.Core;
-using Engine.Rendering;
 using Engine.Routines;
 using Engine.Tweening;
-using Engine.UI;
-using Game.Core;
 using Game.Services;
 using Platform.Review;
 

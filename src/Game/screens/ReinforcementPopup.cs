@@ -1,8 +1,5 @@
 using System.Globalization;
-using Engine.Core;
-using Engine.UI;
 using Game.Battle;
-using Game.Core;
 using Game.Meta;
 
 namespace Game.Screens;

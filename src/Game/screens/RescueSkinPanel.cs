@@ -1,12 +1,8 @@
 using System.Collections;
-using Engine.Core;
 using Engine.Figures;
-using Engine.Rendering;
 using Engine.Routines;
-using Engine.UI;
 using Game.Art;
 using Game.Battle.Figures;
-using Game.Core;
 using Game.Meta;
 using Game.Services;
 using static Game.Screens.UIBuild;

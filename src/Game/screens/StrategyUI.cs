@@ -1,8 +1,5 @@
-using Engine.Core;
-using Engine.UI;
 using Game.Arena;
 using Game.Battle;
-using Game.Core;
 
 namespace Game.Screens;
 

@@ -1,8 +1,5 @@
-using Engine.Core;
 using Engine.Figures;
-using Engine.UI;
 using Game.Battle.Figures;
-using Game.Core;
 
 namespace Game.Screens;
 

@@ -1,10 +1,7 @@
 using System.Globalization;
-using Engine.Core;
 using Engine.Figures;
-using Engine.UI;
 using Game.Battle;
 using Game.Battle.Figures;
-using Game.Core;
 
 namespace Game.Screens;
 

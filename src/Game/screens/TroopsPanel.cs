@@ -1,9 +1,6 @@
 using System.Collections;
-using Engine.Core;
-using Engine.UI;
 using Game.Battle;
 using Game.Battle.Figures;
-using Game.Core;
 
 namespace Game.Screens;
 

@@ -1,11 +1,7 @@
 using System.Collections;
-using Engine.Core;
-using Engine.Rendering;
 using Engine.Routines;
 using Engine.Tweening;
-using Engine.UI;
 using Game.Battle;
-using Game.Core;
 
 namespace Game.Screens;
 

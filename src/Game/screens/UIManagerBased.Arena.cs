@@ -1,9 +1,7 @@
 using System.Globalization;
-using Engine.Core;
 using Engine.Routines;
 using Engine.Timing;
 using Game.Arena;
-using Game.Core;
 using Game.Services;
 using Platform.Backend;
 

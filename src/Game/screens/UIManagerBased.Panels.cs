@@ -1,6 +1,3 @@
-using Engine.Core;
-using Game.Core;
-
 namespace Game.Screens;
 
 // The level screen's own panels: the hero and rename popups, the troop codex and its popup, pause, rating,

@@ -1,6 +1,3 @@
-using Engine.Core;
-using Game.Core;
-
 namespace Game.Screens;
 
 public partial class UIManagerBased

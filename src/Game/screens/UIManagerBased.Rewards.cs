@@ -1,4 +1,3 @@
-using Game.Core;
 using Game.Meta;
 
 namespace Game.Screens;

@@ -1,12 +1,8 @@
 using System.Text;
-using Engine.Core;
-using Engine.Rendering;
 using Engine.Timing;
 using Engine.Tweening;
-using Engine.UI;
 using Game.Arena;
 using Game.Battle;
-using Game.Core;
 using Game.Services;
 
 namespace Game.Screens;

@@ -1,5 +1,3 @@
-using Engine.Core;
-
 namespace Game.Screens;
 
 // Openers of the panels that a level start may show. The panels come with their own features; an opener whose

@@ -1,8 +1,5 @@
 using System.Collections;
-using Engine.Core;
 using Engine.Tweening;
-using Engine.UI;
-using Game.Core;
 
 namespace Game.Screens;
 

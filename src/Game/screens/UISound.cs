@@ -1,5 +1,3 @@
-using Game.Core;
-
 namespace Game.Screens;
 
 /// <summary>Effect sounds of the UI roots, played by name through the audio manager when it exists.</summary>

@@ -1,7 +1,4 @@
-using Engine.Core;
 using Engine.Tweening;
-using Engine.UI;
-using Game.Core;
 
 namespace Game.Screens;
 

@@ -1,5 +1,3 @@
-using Engine.Core;
-using Game.Core;
 using Platform.AppOpenAds;
 
 namespace Game.Services;

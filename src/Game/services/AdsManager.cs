@@ -1,9 +1,7 @@
 using System.Collections;
-using Engine.Core;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.Timing;
-using Game.Core;
 using Game.Meta;
 using Platform.Ads;
 

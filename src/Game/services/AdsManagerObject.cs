@@ -1,8 +1,3 @@
-using Engine.Core;
-using Engine.Rendering;
-using Engine.UI;
-using Game.Core;
-
 namespace Game.Services;
 
 public partial class AdsManager

@@ -1,5 +1,3 @@
-using Engine.Core;
-using Game.Core;
 using Platform.Analytics;
 using static Platform.Analytics.AnalyticsParameter;
 

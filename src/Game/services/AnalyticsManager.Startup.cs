@@ -1,4 +1,3 @@
-using Engine.Core;
 using Platform.Analytics;
 
 namespace Game.Services;

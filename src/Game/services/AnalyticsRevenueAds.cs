@@ -1,5 +1,4 @@
 using System.Globalization;
-using Engine.Core;
 using Platform.Ads;
 using Platform.Analytics;
 

@@ -1,5 +1,3 @@
-using Engine.Core;
-
 namespace Game.Services;
 
 /// <summary>Where the game's attribution events go: the attribution service chosen at start-up, and an optional observer.</summary>

@@ -1,4 +1,3 @@
-using Engine.Core;
 using Game.App;
 using Platform;
 using Platform.Ads;

@@ -1,7 +1,5 @@
-using Engine.Core;
 using Engine.Routines;
 using Engine.Scenes;
-using Game.Core;
 using Platform.RemoteConfig;
 
 namespace Game.Services;

@@ -1,6 +1,3 @@
-using Engine.Core;
-using Game.Core;
-
 namespace Game.Services;
 
 /// <summary>Starts the social service once per run and tells it the app was activated; it has no other work.</summary>

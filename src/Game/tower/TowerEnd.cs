@@ -1,12 +1,8 @@
 using System.Globalization;
-using Engine.Core;
 using Engine.Figures;
-using Engine.Rendering;
 using Engine.Routines;
 using Engine.Timing;
 using Engine.Tweening;
-using Engine.UI;
-using Game.Core;
 using Game.Screens;
 using Game.Services;
 

@@ -1,7 +1,5 @@
 using System.Globalization;
-using Engine.Core;
 using Game.Battle;
-using Game.Core;
 
 namespace Game.Tower;
 

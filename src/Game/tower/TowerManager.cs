@@ -1,8 +1,5 @@
 using Engine.Cameras;
-using Engine.Core;
-using Engine.Rendering;
 using Engine.Tweening;
-using Game.Core;
 using Game.Services;
 
 namespace Game.Tower;

@@ -1,12 +1,8 @@
 using Engine.Cameras;
-using Engine.Core;
 using Engine.Figures;
-using Engine.Rendering;
 using Engine.Scenes;
-using Engine.UI;
 using Game.Art;
 using Game.Battle.Figures;
-using Game.Core;
 using Game.Meta;
 using Game.Screens;
 using static Game.Screens.UIBuild;

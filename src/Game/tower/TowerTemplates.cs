@@ -1,11 +1,8 @@
-using Engine.Core;
 using Engine.Figures;
 using Engine.Physics;
-using Engine.Rendering;
 using Game.Art;
 using Game.Battle;
 using Game.Battle.Figures;
-using Game.Core;
 
 namespace Game.Tower;
 

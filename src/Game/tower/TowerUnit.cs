@@ -1,13 +1,10 @@
 using System.Collections;
-using Engine.Core;
 using Engine.Figures;
 using Engine.Physics;
-using Engine.Rendering;
 using Engine.Routines;
 using Engine.Tweening;
 using Game.Battle;
 using Game.Battle.Figures;
-using Game.Core;
 
 namespace Game.Tower;
 

@@ -1,9 +1,6 @@
 using System.Collections;
-using Engine.Core;
 using Engine.Routines;
 using Engine.Tweening;
-using Engine.UI;
-using Game.Core;
 
 namespace Game.Tower;
 

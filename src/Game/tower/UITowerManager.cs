@@ -1,11 +1,8 @@
 using System.Globalization;
-using Engine.Core;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.Tweening;
-using Engine.UI;
 using Game.Battle.Figures;
-using Game.Core;
 
 namespace Game.Tower;
 

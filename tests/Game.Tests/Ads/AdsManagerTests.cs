@@ -1,8 +1,6 @@
-using Engine.Core;
 using Engine.Scenes;
 using Engine.Timing;
 using Game.Battle;
-using Game.Core;
 using Game.Screens;
 using Game.Services;
 using Game.Tests.Board;

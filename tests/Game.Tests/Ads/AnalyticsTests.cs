@@ -1,6 +1,4 @@
 using System.Text.Json;
-using Engine.Core;
-using Game.Core;
 using Game.Services;
 using Game.Tests.EndScreen;
 using Platform;

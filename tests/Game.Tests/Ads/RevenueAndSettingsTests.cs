@@ -1,9 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
-using Engine.Core;
 using Engine.Scenes;
 using Game.App;
-using Game.Core;
 using Game.Services;
 using Game.Tests.Board;
 using Game.Tests.Fakes;

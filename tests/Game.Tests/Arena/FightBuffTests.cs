@@ -1,5 +1,4 @@
 using Game.Battle;
-using Game.Core;
 
 namespace Game.Tests.Arena;
 

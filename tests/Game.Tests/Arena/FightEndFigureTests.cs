@@ -1,7 +1,6 @@
 using Engine.Figures;
 using Game.Battle;
 using Game.Battle.Figures;
-using Game.Core;
 
 namespace Game.Tests.Arena;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Game.Arena;
 using Game.Battle;
-using Game.Core;
 using Game.Screens;
 using Platform.Backend;
 

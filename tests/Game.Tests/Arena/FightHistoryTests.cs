@@ -1,9 +1,7 @@
-using Engine.Core;
 using Engine.Hosting;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Arena;
-using Game.Core;
 using Game.Tests.Core;
 
 namespace Game.Tests.Arena;

@@ -1,7 +1,6 @@
 using Game.App;
 using Game.Arena;
 using Game.Battle;
-using Game.Core;
 using Platform.Backend;
 
 namespace Game.Tests.Arena;

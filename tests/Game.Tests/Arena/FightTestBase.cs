@@ -1,9 +1,7 @@
-using Engine.Core;
 using Engine.UI;
 using Game.App;
 using Game.Arena;
 using Game.Battle;
-using Game.Core;
 using Game.Meta;
 using Game.Screens;
 using Game.Tests.Cloud;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Game.Arena;
-using Game.Core;
 
 namespace Game.Tests.Arena;
 

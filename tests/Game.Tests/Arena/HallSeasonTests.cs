@@ -1,10 +1,8 @@
-using Engine.Core;
 using Engine.Hosting;
 using Engine.Net;
 using Engine.UI;
 using Game.App;
 using Game.Arena;
-using Game.Core;
 using Game.Tests.Core;
 using Rules;
 

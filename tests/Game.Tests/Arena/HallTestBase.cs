@@ -1,8 +1,6 @@
-using Engine.Core;
 using Engine.UI;
 using Game.App;
 using Game.Arena;
-using Game.Core;
 using Game.Screens;
 using Game.Tests.Cloud;
 using Platform.Backend;

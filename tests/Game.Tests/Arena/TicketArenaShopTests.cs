@@ -1,7 +1,5 @@
-using Engine.Core;
 using Engine.UI;
 using Game.Art;
-using Game.Core;
 using Game.Meta;
 
 namespace Game.Tests.Arena;

@@ -1,10 +1,8 @@
-using Engine.Core;
 using Engine.Scenes;
 using Engine.UI;
 using Game.App;
 using Game.Arena;
 using Game.Battle;
-using Game.Core;
 using Game.Tests.Rewards;
 
 namespace Game.Tests.Arena;

@@ -1,10 +1,8 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.Figures;
 using Engine.Hosting;
 using Engine.Rendering;
 using Game.Art;
-using Game.Core;
 
 namespace Game.Tests.Art;
 

@@ -1,6 +1,5 @@
 using Engine.Audio;
 using Game.Art;
-using Game.Core;
 
 namespace Game.Tests.Art;
 

@@ -1,8 +1,6 @@
-using Engine.Core;
 using Engine.Effects;
 using Game.Battle;
 using Game.Battle.Figures;
-using Game.Core;
 
 namespace Game.Tests.Battle;
 

@@ -1,4 +1,3 @@
-using Engine.Core;
 using Engine.Hosting;
 using Game.Battle;
 using Game.Tests.Core;

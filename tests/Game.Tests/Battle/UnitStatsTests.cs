@@ -1,8 +1,6 @@
-using Engine.Core;
 using Engine.Figures;
 using Game.Battle;
 using Game.Battle.Figures;
-using Game.Core;
 
 namespace Game.Tests.Battle;
 

@@ -1,9 +1,7 @@
-using Engine.Core;
 using Engine.Hosting;
 using Engine.Scenes;
 using Game.Arena;
 using Game.Battle;
-using Game.Core;
 using Game.Tests.Core;
 
 namespace Game.Tests.Battlefield;

@@ -1,10 +1,8 @@
 using Engine.Cameras;
-using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
 using Game.Battle;
 using Game.Battle.Figures;
-using Game.Core;
 using Game.Screens;
 using Game.Services;
 using Game.Tests.Board;

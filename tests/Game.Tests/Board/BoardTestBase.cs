@@ -1,8 +1,6 @@
-using Engine.Core;
 using Engine.Hosting;
 using Game.App;
 using Game.Battle;
-using Game.Core;
 using Game.Screens;
 using Game.Tests.Core;
 using Game.Tests.Fakes;

@@ -1,5 +1,4 @@
 using Game.Battle;
-using Game.Core;
 using Game.Screens;
 
 namespace Game.Tests.Board;

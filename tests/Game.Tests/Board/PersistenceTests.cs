@@ -1,8 +1,6 @@
-using Engine.Core;
 using Engine.Storage;
 using Game.App;
 using Game.Battle;
-using Game.Core;
 
 namespace Game.Tests.Board;
 

@@ -1,7 +1,5 @@
-using Engine.Core;
 using Engine.Rendering;
 using Game.Battle;
-using Game.Core;
 
 namespace Game.Tests.BattleCamera;
 

@@ -1,7 +1,5 @@
-using Engine.Core;
 using Game.App;
 using Game.Arena;
-using Game.Core;
 using Platform.Backend;
 
 namespace Game.Tests.Cloud;

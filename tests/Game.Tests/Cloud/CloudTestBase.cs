@@ -1,11 +1,9 @@
-using Engine.Core;
 using Engine.Hosting;
 using Engine.Net;
 using Engine.UI;
 using Game.App;
 using Game.Arena;
 using Game.Battle;
-using Game.Core;
 using Game.Meta;
 using Game.Screens;
 using Game.Services;

@@ -1,6 +1,5 @@
 using Game.App;
 using Game.Battle;
-using Game.Core;
 using Platform.Backend;
 
 namespace Game.Tests.Cloud;

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Game.App;
-using Game.Core;
 using Platform.Backend;
 
 namespace Game.Tests.Cloud;

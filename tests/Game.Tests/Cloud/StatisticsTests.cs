@@ -1,6 +1,5 @@
 using Game.App;
 using Game.Arena;
-using Game.Core;
 using Platform.Backend;
 using Rules;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Engine.Hosting;
 using Game.Battle;
-using Game.Core;
 using Game.Tests.Core;
 using Game.Tower;
 

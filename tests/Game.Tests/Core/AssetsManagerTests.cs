@@ -1,9 +1,7 @@
-using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
 using Game.Arena;
 using Game.Battle;
-using Game.Core;
 using Game.Screens;
 using Game.Services;
 

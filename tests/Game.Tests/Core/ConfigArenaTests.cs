@@ -1,5 +1,4 @@
 using Game.Arena;
-using Game.Core;
 using Game.Screens;
 
 namespace Game.Tests.Core;

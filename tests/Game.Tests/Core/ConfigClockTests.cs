@@ -1,6 +1,4 @@
 using System.Globalization;
-using Engine.Core;
-using Game.Core;
 
 namespace Game.Tests.Core;
 

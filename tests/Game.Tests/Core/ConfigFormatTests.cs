@@ -1,5 +1,3 @@
-using Game.Core;
-
 namespace Game.Tests.Core;
 
 /// <summary>Short number texts, their short values and degrees, under more than one device culture.</summary>

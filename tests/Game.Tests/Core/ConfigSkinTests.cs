@@ -1,7 +1,5 @@
-using Engine.Core;
 using Game.Arena;
 using Game.Battle;
-using Game.Core;
 using Game.Screens;
 
 namespace Game.Tests.Core;

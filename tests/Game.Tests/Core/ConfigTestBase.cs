@@ -1,7 +1,5 @@
 using System.Globalization;
-using Engine.Core;
 using Game.Arena;
-using Game.Core;
 using Game.Screens;
 using Game.Services;
 using Game.Tests.Fakes;

@@ -1,11 +1,9 @@
 using System.Globalization;
 using System.Text;
-using Engine.Core;
 using Engine.Hosting;
 using Engine.Net;
 using Game.App;
 using Game.Battle;
-using Game.Core;
 using Game.Screens;
 
 namespace Game.Tests.Core;

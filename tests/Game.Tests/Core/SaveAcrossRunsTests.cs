@@ -1,7 +1,6 @@
 using Engine.Hosting;
 using Engine.Storage;
 using Game.App;
-using Game.Core;
 
 namespace Game.Tests.Core;
 

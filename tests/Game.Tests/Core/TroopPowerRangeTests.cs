@@ -1,6 +1,4 @@
-using Engine.Core;
 using Engine.Hosting;
-using Game.Core;
 
 namespace Game.Tests.Core;
 

@@ -1,7 +1,5 @@
-using Engine.Core;
 using Engine.Hosting;
 using Game.Battle;
-using Game.Core;
 
 namespace Game.Tests.Core;
 

@@ -1,5 +1,4 @@
 using Game.App;
-using Game.Core;
 using Game.Dev;
 using Game.Tests.Cloud;
 

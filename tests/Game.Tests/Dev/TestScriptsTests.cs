@@ -1,4 +1,3 @@
-using Game.Core;
 using Game.Dev;
 using Game.Tests.Board;
 using Rules;

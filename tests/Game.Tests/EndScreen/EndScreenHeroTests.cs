@@ -1,8 +1,6 @@
-using Engine.Core;
 using Engine.Figures;
 using Engine.UI;
 using Game.Battle.Figures;
-using Game.Core;
 using Game.Meta;
 using Game.Screens;
 using Game.Services;

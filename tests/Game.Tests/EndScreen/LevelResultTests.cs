@@ -1,4 +1,3 @@
-using Game.Core;
 using Game.Services;
 
 namespace Game.Tests.EndScreen;

@@ -1,6 +1,4 @@
-using Engine.Core;
 using Game.App;
-using Game.Core;
 using Game.Screens;
 using Game.Services;
 

@@ -1,4 +1,3 @@
-using Engine.Core;
 using Engine.Hosting;
 
 namespace Game.Tests.Fakes;

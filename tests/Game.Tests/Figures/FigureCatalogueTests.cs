@@ -2,7 +2,6 @@ using Engine.Figures;
 using Game.Art;
 using Game.Battle;
 using Game.Battle.Figures;
-using Game.Core;
 using Game.Tests.Core;
 
 namespace Game.Tests.Figures;

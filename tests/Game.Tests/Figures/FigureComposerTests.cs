@@ -1,10 +1,8 @@
-using Engine.Core;
 using Engine.Figures;
 using Engine.Hosting;
 using Game.Art;
 using Game.Battle;
 using Game.Battle.Figures;
-using Game.Core;
 using Game.Meta;
 using Game.Tests.Core;
 

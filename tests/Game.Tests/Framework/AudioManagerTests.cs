@@ -1,8 +1,6 @@
 using Engine.Audio;
-using Engine.Core;
 using Engine.Hosting;
 using Engine.Scenes;
-using Game.Core;
 using Game.Tests.Fakes;
 
 namespace Game.Tests.Framework;

@@ -1,6 +1,4 @@
-using Engine.Core;
 using Game.App;
-using Game.Core;
 
 namespace Game.Tests.Framework;
 

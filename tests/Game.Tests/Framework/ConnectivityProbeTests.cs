@@ -1,9 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
-using Engine.Core;
 using Engine.Net;
 using Engine.Timing;
-using Game.Core;
 
 namespace Game.Tests.Framework;
 

@@ -1,10 +1,8 @@
-using Engine.Core;
 using Engine.Hosting;
 using Engine.Net;
 using Engine.Rendering;
 using Engine.Scenes;
 using Game.App;
-using Game.Core;
 using Game.Tests.Core;
 
 namespace Game.Tests.Framework;

@@ -1,6 +1,4 @@
 using System.Collections;
-using Engine.Core;
-using Game.Core;
 
 namespace Game.Tests.Framework;
 

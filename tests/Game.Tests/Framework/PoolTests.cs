@@ -1,6 +1,4 @@
-using Engine.Core;
 using Engine.Timing;
-using Game.Core;
 
 namespace Game.Tests.Framework;
 

@@ -1,8 +1,6 @@
-using Engine.Core;
 using Engine.Scenes;
 using Engine.Timing;
 using Game.App;
-using Game.Core;
 
 namespace Game.Tests.Framework;
 

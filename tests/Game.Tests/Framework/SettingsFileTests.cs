@@ -1,6 +1,5 @@
 using Engine.Net;
 using Game.App;
-using Game.Core;
 
 namespace Game.Tests.Framework;
 

@@ -1,6 +1,4 @@
-using Engine.Core;
 using Engine.Scenes;
-using Game.Core;
 
 namespace Game.Tests.Framework;
 

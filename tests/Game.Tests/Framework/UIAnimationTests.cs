@@ -1,10 +1,8 @@
-using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Timing;
 using Engine.Tweening;
 using Engine.UI;
-using Game.Core;
 using static Game.Core.UIAnimation;
 
 namespace Game.Tests.Framework;

@@ -1,7 +1,5 @@
-using Engine.Core;
 using Engine.Figures;
 using Game.Battle;
-using Game.Core;
 
 namespace Game.Tests.Framework;
 

@@ -1,9 +1,7 @@
-using Engine.Core;
 using Engine.Input;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Routines;
-using Game.Core;
 
 namespace Game.Tests.Framework;
 

@@ -1,6 +1,4 @@
-using Engine.Core;
 using Game.Arena;
-using Game.Core;
 using Game.Screens;
 using Game.Tests.Fakes;
 using Platform.Backend;

@@ -1,8 +1,6 @@
-using Engine.Core;
 using Engine.UI;
 using Game.Battle;
 using Game.Battle.Figures;
-using Game.Core;
 using Game.Meta;
 using Game.Screens;
 

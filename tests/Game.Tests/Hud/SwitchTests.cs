@@ -1,7 +1,5 @@
-using Engine.Core;
 using Engine.Timing;
 using Engine.UI;
-using Game.Core;
 using Game.Screens;
 
 namespace Game.Tests.Hud;

@@ -1,8 +1,6 @@
-using Engine.Core;
 using Engine.Net;
 using Engine.UI;
 using Game.Battle;
-using Game.Core;
 using Game.Meta;
 using Game.Screens;
 using Game.Screens.Legacy;

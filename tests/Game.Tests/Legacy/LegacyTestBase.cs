@@ -1,9 +1,7 @@
-using Engine.Core;
 using Engine.Net;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Battle;
-using Game.Core;
 using Game.Screens.Legacy;
 using Game.Tests.Rewards;
 

@@ -1,8 +1,6 @@
-using Engine.Core;
 using Engine.Timing;
 using Engine.UI;
 using Game.Battle;
-using Game.Core;
 using Game.Screens;
 using Game.Services;
 

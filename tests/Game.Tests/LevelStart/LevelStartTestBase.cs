@@ -1,10 +1,8 @@
-using Engine.Core;
 using Engine.Net;
 using Engine.Timing;
 using Engine.UI;
 using Game.App;
 using Game.Battle;
-using Game.Core;
 using Game.Screens;
 using Game.Services;
 using Game.Tests.Board;

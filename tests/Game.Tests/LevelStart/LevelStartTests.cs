@@ -1,9 +1,7 @@
-using Engine.Core;
 using Engine.Net;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Battle;
-using Game.Core;
 using Game.Screens;
 
 namespace Game.Tests.LevelStart;

@@ -1,7 +1,5 @@
-using Engine.Core;
 using Game.App;
 using Game.Battle;
-using Game.Core;
 using Game.Screens;
 
 namespace Game.Tests.LevelStart;

@@ -1,6 +1,4 @@
-using Engine.Core;
 using Game.Art;
-using Game.Core;
 using Game.Meta;
 
 namespace Game.Tests.Map;

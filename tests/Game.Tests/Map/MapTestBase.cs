@@ -1,10 +1,8 @@
-using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
 using Game.App;
 using Game.Art;
 using Game.Battle;
-using Game.Core;
 using Game.Meta;
 using Game.Services;
 using Game.Tests.Core;

@@ -1,7 +1,5 @@
-using Engine.Core;
 using Engine.Figures;
 using Game.Battle.Figures;
-using Game.Core;
 using Game.Screens;
 using Game.Services;
 using Game.Tests.EndScreen;

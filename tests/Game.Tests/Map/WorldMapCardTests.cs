@@ -1,6 +1,5 @@
 using Engine.Figures;
 using Game.Battle.Figures;
-using Game.Core;
 using Game.Meta;
 
 namespace Game.Tests.Map;

@@ -1,7 +1,5 @@
-using Engine.Core;
 using Engine.UI;
 using Game.App;
-using Game.Core;
 using Game.Meta;
 
 namespace Game.Tests.Map;

@@ -1,8 +1,6 @@
-using Engine.Core;
 using Engine.UI;
 using Game.App;
 using Game.Battle;
-using Game.Core;
 using Game.Screens;
 
 namespace Game.Tests.Panels;

@@ -1,11 +1,9 @@
 using Engine.Audio;
-using Engine.Core;
 using Engine.Net;
 using Engine.Timing;
 using Engine.UI;
 using Game.App;
 using Game.Battle;
-using Game.Core;
 using Game.Screens;
 using Game.Services;
 using Platform.Review;

@@ -1,11 +1,9 @@
 using Engine.Cameras;
-using Engine.Core;
 using Engine.Scenes;
 using Engine.Tweening;
 using Engine.UI;
 using Game.App;
 using Game.Battle;
-using Game.Core;
 using Game.Screens;
 using Game.Services;
 using Game.Tests.Board;

@@ -1,6 +1,4 @@
-using Engine.Core;
 using Engine.Net;
-using Game.Core;
 using Game.Meta;
 using Game.Screens;
 

@@ -1,6 +1,4 @@
-using Engine.Core;
 using Engine.UI;
-using Game.Core;
 using Game.Meta;
 using Game.Screens;
 using Game.Services;

@@ -1,7 +1,5 @@
-using Engine.Core;
 using Engine.Net;
 using Engine.UI;
-using Game.Core;
 using Game.Meta;
 using Game.Screens;
 using Game.Services;

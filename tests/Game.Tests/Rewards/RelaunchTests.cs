@@ -1,9 +1,7 @@
-using Engine.Core;
 using Engine.Net;
 using Game.App;
 using Game.Battle;
 using Game.Battle.Figures;
-using Game.Core;
 using Game.Meta;
 using Game.Screens;
 using Game.Services;

@@ -1,4 +1,3 @@
-using Game.Core;
 using Game.Screens;
 
 namespace Game.Tests.PanelRules;

@@ -1,5 +1,4 @@
 using Game.Battle;
-using Game.Core;
 using Game.Tests.Core;
 using Game.Tests.Rewards;
 

@@ -1,5 +1,4 @@
 using Game.Battle;
-using Game.Core;
 using Game.Meta;
 
 namespace Game.Tests.PanelRules;

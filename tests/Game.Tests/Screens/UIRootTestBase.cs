@@ -1,8 +1,6 @@
 using Engine.Audio;
-using Engine.Core;
 using Engine.Hosting;
 using Engine.UI;
-using Game.Core;
 using Game.Screens;
 using Game.Tests.Core;
 

@@ -1,6 +1,4 @@
-using Engine.Core;
 using Game.App;
-using Game.Core;
 using Game.Services;
 using Game.Tests.Framework;
 using Platform.RemoteConfig;

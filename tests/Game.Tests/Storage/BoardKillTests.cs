@@ -3,7 +3,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using Engine.Storage;
-using Game.Core;
 using Microsoft.Data.Sqlite;
 using Xunit.Abstractions;
 

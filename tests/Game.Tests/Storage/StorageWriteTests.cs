@@ -1,10 +1,8 @@
-using Engine.Core;
 using Engine.Scenes;
 using Engine.Storage;
 using Engine.UI;
 using Game.App;
 using Game.Battle;
-using Game.Core;
 using Game.Screens;
 using Game.Tests.Board;
 using Xunit.Abstractions;

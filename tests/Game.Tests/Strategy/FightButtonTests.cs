@@ -1,7 +1,5 @@
-using Engine.Core;
 using Game.Arena;
 using Game.Battle;
-using Game.Core;
 using Game.Screens;
 using Game.Services;
 using Game.Tests.Board;

@@ -1,7 +1,5 @@
-using Engine.Core;
 using Engine.UI;
 using Game.Battle;
-using Game.Core;
 using Game.Screens;
 using Game.Tests.Board;
 

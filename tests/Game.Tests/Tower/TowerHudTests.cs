@@ -1,7 +1,5 @@
-using Engine.Core;
 using Engine.UI;
 using Game.Battle.Figures;
-using Game.Core;
 using Game.Meta;
 using Game.Tower;
 

@@ -1,5 +1,3 @@
-using Engine.Core;
-using Game.Core;
 using Game.Tests.Core;
 using Game.Tower;
 

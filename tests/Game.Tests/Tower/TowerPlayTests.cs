@@ -1,5 +1,4 @@
 using Game.Battle;
-using Game.Core;
 using Game.Tower;
 
 namespace Game.Tests.Tower;

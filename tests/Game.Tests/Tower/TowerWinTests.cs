@@ -1,7 +1,5 @@
 using Engine.Cameras;
-using Engine.Core;
 using Engine.UI;
-using Game.Core;
 using Game.Services;
 using Game.Tower;
 

@@ -1,5 +1,4 @@
 using Engine.Figures;
-using Engine.Rendering;
 using Game.Art;
 
 namespace Game.Battle.Figures;

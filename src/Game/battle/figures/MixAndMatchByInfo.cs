@@ -1,8 +1,6 @@
 using System.Collections;
-using Engine.Core;
 using Engine.Figures;
 using Engine.Routines;
-using Game.Core;
 
 namespace Game.Battle.Figures;
 

@@ -1,12 +1,8 @@
-using Engine.Core;
 using Engine.Figures;
-using Engine.Rendering;
 using Engine.Tweening;
-using Engine.UI;
 using Game.Art;
 using Game.Battle;
 using Game.Battle.Figures;
-using Game.Core;
 using Game.Meta;
 using static Game.Screens.UIBuild;
 

@@ -1,12 +1,9 @@
 using System.Globalization;
-using Engine.Core;
 using Engine.Figures;
 using Engine.Timing;
 using Engine.Tweening;
-using Engine.UI;
 using Game.Battle;
 using Game.Battle.Figures;
-using Game.Core;
 using Game.Meta;
 using Game.Services;
 

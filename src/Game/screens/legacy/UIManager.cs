@@ -1,12 +1,9 @@
 using System.Collections;
 using System.Globalization;
-using Engine.Core;
 using Engine.Figures;
 using Engine.Routines;
 using Engine.Tweening;
-using Engine.UI;
 using Game.Battle;
-using Game.Core;
 using Game.Meta;
 using Game.Services;
 
