@@ -157,7 +157,7 @@ public class PVPArenaTicketShop : BasePanel
 
         var available = Text(Node(bg.transform, "Available", Top, new Vector2(0, -580), new Vector2(700, 70), Top), "", 44, Palette.TextMuted);
 
-        var byGem = MetaUI.CaptionButton(bg.transform, "ClaimByGemBtn", "button_green", Bottom, new Vector2(-185, 110), new Vector2(330, 140),
+        var byGem = MetaUI.CaptionParts(bg.transform, "ClaimByGemBtn", "button_green", Bottom, new Vector2(-185, 110), new Vector2(330, 140),
             Price.ToString(CultureInfo.InvariantCulture), 54, "gem");
         var byAds = MetaUI.CaptionButton(bg.transform, "ClaimByAdsBtn", "button_yellow", Bottom, new Vector2(185, 110), new Vector2(330, 140),
             "+1", 54, "ad");
@@ -167,10 +167,10 @@ public class PVPArenaTicketShop : BasePanel
         panel.btn_Close = close;
         panel.btn_Add = add;
         panel.btn_Minus = minus;
-        panel.btn_ClaimTicketByGem = byGem;
+        panel.btn_ClaimTicketByGem = byGem.Button;
         panel.btn_ClaimTicketByAds = byAds;
         panel.txt_TicketNumber = number;
-        panel.txt_TicketGem = byGem.transform.Find("Text")?.GetComponent<Label>();
+        panel.txt_TicketGem = byGem.Caption;
         panel.txt_Available = available;
         LevelCanvas.Zoom(root);
         return root;

@@ -41,50 +41,17 @@ public partial class UIArenaManager
         tf_Wallet?.gameObject.SetActive(true);
     }
 
-    static T? Lookup<T>(Dictionary<Type, BasePanel> map) where T : BasePanel
-    {
-        if (map.TryGetValue(typeof(T), out var p) && p) return (T)p;
-        Log.Warning($"no panel {typeof(T).Name} is registered with the arena UI root");
-        return null;
-    }
+    protected override void LogNoPanel(string className) => Log.Warning($"no panel {className} is registered with the arena UI root");
 
-    /// <summary>The registered panel of class <typeparamref name="T"/>, or null with a log line.</summary>
-    public T? GetPanel<T>() where T : BasePanel => Lookup<T>(panelMap);
-
-    /// <summary>What was shown last is on top; the counters and the toast stay above all.</summary>
-    void BringToFront(BasePanel panel)
+    /// <summary>What was shown last is on top (panels stack: showing one hides nothing); the counters and the
+    /// toast stay above all.</summary>
+    protected override void OnPanelShown(BasePanel panel)
     {
         if (!ReferenceEquals(panel.transform.parent, transform)) return;
         panel.transform.SetAsLastSibling();
         if (tf_Wallet && ReferenceEquals(tf_Wallet!.parent, transform)) tf_Wallet.SetAsLastSibling();
         if (notice && ReferenceEquals(notice!.transform.parent, transform)) notice.transform.SetAsLastSibling();
     }
-
-    // Panels stack: showing one hides nothing.
-    public void ShowPanel<T>() where T : BasePanel
-    {
-        if (Lookup<T>(panelMap) is not { } p) return;
-        UISound.Play("PopupOpen");
-        BringToFront(p);
-        p.ShowPanel();
-    }
-
-    public void ShowPanelWithAnim<T>() where T : BasePanel
-    {
-        if (Lookup<T>(panelMap) is not { } p) return;
-        UISound.Play("PopupOpen");
-        BringToFront(p);
-        p.ShowPanelWithAnim();
-    }
-
-    public void HidePanel<T>() where T : BasePanel { if (Lookup<T>(panelMap) is { } p) { UISound.Play("PopupClose"); p.HidePanel(); } }
-    public void HidePanelWithAnim<T>() where T : BasePanel { if (Lookup<T>(panelMap) is { } p) { UISound.Play("PopupClose"); p.HidePanelWithAnim(); } }
-
-    /// <summary>Hides every panel at once, without sound or animation.</summary>
-    public void HideAllPanels() { foreach (var p in panelMap.Values.ToArray()) if (p) p.HidePanel(); }
-
-    void Open<T>(bool playAnim) where T : BasePanel { if (playAnim) ShowPanelWithAnim<T>(); else ShowPanel<T>(); }
-    void Hide<T>(bool playAnim) where T : BasePanel { if (playAnim) HidePanelWithAnim<T>(); else HidePanel<T>(); }
 
     public void OpenBarrackPanel(bool playAnim) => Open<BarrackPanel>(playAnim);
     public void HideBarrackPanel(bool playAnim) => Hide<BarrackPanel>(playAnim);

@@ -13,7 +13,7 @@ namespace Game.Arena;
 /// the intro that sets the two players side by side, the ad-paid damage buff with its cooldown, the notice toast
 /// and the reward bursts, and the end of the fight, which reports the fight and opens the end panel.
 /// </summary>
-public partial class UIArenaManager : Behaviour
+public partial class UIArenaManager : PanelRegistryRoot
 {
     /// <summary>The arena fight scene's UI root, or null outside that scene.</summary>
     public static UIArenaManager? Instance { get; internal set; }
@@ -27,9 +27,6 @@ public partial class UIArenaManager : Behaviour
     public Canvas? UIArenaCanvas;
     /// <summary>The panels of the scene, in registration order; empty entries are skipped.</summary>
     public List<Prefab?> basePanelPrefabList = new();
-    internal readonly Dictionary<Type, BasePanel> popupMap = new();
-    internal readonly Dictionary<Type, BasePanel> mainPanelMap = new();
-    internal readonly Dictionary<Type, BasePanel> panelMap = new();
 
     // ---------- buttons ----------
 
@@ -78,11 +75,7 @@ public partial class UIArenaManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
+        if (!SingleInstance.Claim(Instance, this)) return;
         Instance = this;
         UIArenaCanvas ??= GetComponent<Canvas>();
         InitUI();

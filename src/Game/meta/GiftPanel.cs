@@ -41,7 +41,7 @@ public partial class GiftPanel : BasePanel
         gemRefresh?.onClick.AddListener(RefreshGift);
         adRefresh?.onClick.AddListener(RefreshGift);
         closeNewSkinBtn?.onClick.AddListener(CloseNewSkinPopup);
-        if (UIManagerBased.Instance is { } ui && ui.transform.Find("StrategyPhase/TopLeftCorner/Gift")?.GetComponent<Button>() is { } b)
+        if (UIManagerBased.Instance is { giftBtn: { } b })
         {
             giftBtn = b;
             giftBtn.onClick.AddListener(OpenGiftPanel);

@@ -55,9 +55,9 @@ public partial class LuckyWheel : BasePanel
         base.Awake();
         if (UIManagerBased.Instance is { } ui)
         {
-            luckyWheelBtn = ui.transform.Find("StrategyPhase/TopLeftCorner/LuckySpin")?.GetComponent<Button>();
+            luckyWheelBtn = ui.luckySpinBtn;
             luckyWheelBtn?.onClick.AddListener(OpenLuckyWheelPanel);
-            spinNoti = ui.transform.Find("StrategyPhase/TopLeftCorner/LuckySpin/LuckySpinNoti")?.gameObject;
+            spinNoti = ui.luckySpinNoti;
         }
         backBtn?.onClick.AddListener(HideLuckyWheelPanel);
         x2RewardBtn?.onClick.AddListener(ShowSpinX2Ad);

@@ -50,21 +50,20 @@ public partial class BarrackPanel : BasePanel
 
     protected override void Awake()
     {
+        // In the arena fight scene the arena UI root hands over its own groups and close button.
         var ui = UIManagerBased.Instance;
         if (ui != null)
         {
-            var root = ui.transform;
-            barrackBtn = root.Find("StrategyPhase/Footer/BottomLeftCorner/Barrack")?.gameObject.GetComponent<Button>();
-            strategyPhase = root.Find("StrategyPhase")?.gameObject;
-            deployPhase = root.Find("Deploy")?.gameObject;
+            barrackBtn = ui.barrackBtn;
+            strategyPhase = ui.transform.Find("StrategyPhase")?.gameObject;
+            deployPhase = ui.deployPhase;
         }
-        // TODO(arena): in the arena fight scene the groups come from the arena UI root's strategy and deploy groups.
 
         deployBtn?.onClick.AddListener(Deploy);
         mergeBtn?.onClick.AddListener(AutoMergeBarrack);
         closeBtn?.onClick.AddListener(HideBarrackPanel);
         dimmedBtn?.onClick.AddListener(HideBarrackPanel);
-        deployPhase?.transform.Find("CloseBtn")?.gameObject.GetComponent<Button>()?.onClick.AddListener(ExitDeployMode);
+        if (ui != null) ui.deployCloseBtn?.onClick.AddListener(ExitDeployMode);
 
         // Troop figures made while the list is showing wait for their start to dress.
         var self = this;

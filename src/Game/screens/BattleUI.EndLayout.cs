@@ -14,22 +14,14 @@ public partial class BattleUI
     const float GemIconGap = 8f;
 
     /// <summary>
-    /// Builds the end screen inside "BattlePhase/EndScreen" (the battle screen's object) and wires its references
-    /// to the battle screen on <paramref name="battlePhase"/>: the win and loss headers, the block background with
-    /// the hero, the hero level and experience bar, the block's ten dots with the next block's picture, the reward
-    /// lines, the lucky slider with its indicator, the multiply button and the no-thanks button.
+    /// Builds the end screen inside <paramref name="end"/> ("BattlePhase/EndScreen", the dim the level canvas made)
+    /// on its card <paramref name="board"/> ("BG") and wires its references to the battle screen
+    /// <paramref name="ui"/>: the win and loss headers, the block background with the hero, the hero level and
+    /// experience bar, the block's ten dots with the next block's picture, the reward lines, the lucky slider with its
+    /// indicator, the multiply button and the no-thanks button.
     /// </summary>
-    public static BattleUI BuildEndPanel(Transform battlePhase)
+    public static BattleUI BuildEndPanel(BattleUI ui, GameObject end, GameObject board)
     {
-        var ui = battlePhase.gameObject.GetComponent<BattleUI>() ?? battlePhase.gameObject.AddComponent<BattleUI>();
-
-        var end = battlePhase.Find("EndScreen")?.gameObject;
-        if (end == null)
-        {
-            end = Stretch(battlePhase, "EndScreen");
-            Fill(end, Palette.Dim, 0, raycast: true);
-            end.SetActive(false);
-        }
         var panel = end.GetComponent<UIAnimation>() ?? end.AddComponent<UIAnimation>();
         // The dim fades in over the whole screen while the card stands still where it rests: from its first frame
         // the screen takes every tap, and a button answers the first tap on it (a zoom would carry it away between
@@ -37,12 +29,6 @@ public partial class BattleUI
         panel.animationIn = UIAnimation.Animation.Fade;
         ui.endPanel = panel;
 
-        var board = end.transform.Find("BG")?.gameObject;
-        if (board == null)
-        {
-            board = Node(end.transform, "BG", Center, Vector2.Zero, new Vector2(900, 1100), Center);
-            Image(board, "popup");
-        }
         var bt = board.transform;
 
         (ui.winBack, ui.loseBack) = EndPanelLayout.Headers(bt);

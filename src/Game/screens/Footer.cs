@@ -9,6 +9,8 @@ public class Footer : Behaviour
     public const float NoBannerPeekY = 75;
 
     public GameObject? noAdsBadge;
+    /// <summary>The footer's "Peek" button, raised with the footer.</summary>
+    public RectTransform? peek;
     bool _listening;
     Action? _setNoAds;
 
@@ -51,7 +53,7 @@ public class Footer : Behaviour
         // On a purchase this runs before no-ads is stored; the event that follows the write shows the badge.
         if (Config.NO_ADS) noAdsBadge?.SetActive(true);
         if (transform is RectTransform rt) rt.anchoredPosition = NoBannerPosition;
-        if (transform.Find("Peek") is RectTransform peek) peek.anchoredPosition = new Vector2(peek.anchoredPosition.X, NoBannerPeekY);
+        if (peek != null) peek.anchoredPosition = new Vector2(peek.anchoredPosition.X, NoBannerPeekY);
         lowered = true;
     }
 }

@@ -28,6 +28,7 @@ public static partial class LevelCanvas
         footer.Tower.Button.gameObject.AddComponent<TowerBtn>();
         var footerScreen = footer.Common.Footer.AddComponent<Footer>();
         footerScreen.noAdsBadge = footer.NoAdsBadge;
+        footerScreen.peek = (RectTransform)footer.Common.Peek.transform;
 
         int level = Config.CURRENT_LEVEL;
         if (level > StrategyUI.GuardianCoverLevel) FlyIn(t, buy, Troop.Class.Guardian);
@@ -53,8 +54,9 @@ public static partial class LevelCanvas
 
     // ---------- shared pieces ----------
 
-    /// <summary>A troop row: avatar with lock, level name, description and the HP and damage figures.</summary>
-    internal static GameObject BuildTroopRow(string name, Vector2 size)
+    /// <summary>A troop row: avatar with lock, level name, description and the HP and damage figures, handed to
+    /// its <see cref="TroopRow"/>.</summary>
+    internal static TroopRow BuildTroopRow(string name, Vector2 size)
     {
         var row = Node(null, name, TopLeft, Vector2.Zero, size, Center);
         Image(row, "panel", raycast: true);
@@ -63,15 +65,19 @@ public static partial class LevelCanvas
         var frame = Node(row.transform, "AvatarFrame", Top, new Vector2(0, -8), new Vector2(size.X - 20, size.X - 20), Top);
         Image(frame, "circle", Palette.PanelDarkFill.WithAlpha(0.45f));
         var avatar = Node(frame.transform, "Avatar", Center, new Vector2(0, -4), new Vector2(size.X - 36, size.X - 30), Center);
-        avatar.AddComponent<SkeletonGraphic>().raycastTarget = false;
-        avatar.AddComponent<MixAndMatchByLevel>();
+        var parts = row.AddComponent<TroopRow>();
+        parts.avatar = avatar.AddComponent<SkeletonGraphic>();
+        parts.avatar.raycastTarget = false;
+        parts.composer = avatar.AddComponent<MixAndMatchByLevel>();
         var lockCover = Node(frame.transform, "Lock", Center, Vector2.Zero, new Vector2(size.X - 20, size.X - 20), Center);
         Image(lockCover, "circle", Palette.PanelDarkEdge.WithAlpha(0.7f));
         Icon(lockCover.transform, "Icon", "lock", Vector2.Zero, size.X * 0.45f);
+        parts.lockCover = lockCover;
 
-        Text(Node(row.transform, "Name", Bottom, new Vector2(0, 78), new Vector2(size.X - 8, 36), Bottom), "Locked", 26, Palette.TextDark);
+        parts.nameTxt = Text(Node(row.transform, "Name", Bottom, new Vector2(0, 78), new Vector2(size.X - 8, 36), Bottom), "Locked", 26, Palette.TextDark);
         var des = Text(Node(row.transform, "Des", Bottom, new Vector2(0, 42), new Vector2(size.X - 10, 36), Bottom), "", 15, Palette.TextMuted, bold: false);
         des.wrap = true;
+        parts.desTxt = des;
         var info = Node(row.transform, "Info", Bottom, new Vector2(0, 8), new Vector2(size.X - 8, 34), Bottom);
         var hp = Node(info.transform, "HP", Left, Vector2.Zero, new Vector2((size.X - 8) / 2, 34), Left);
         Icon(hp.transform, "Icon", "heart", new Vector2(14, 0), 26, Left);
@@ -81,7 +87,9 @@ public static partial class LevelCanvas
         Icon(dmg.transform, "Icon", "sword_icon", new Vector2(14, 0), 26, Left);
         var dmgTxt = TextChild(dmg.transform, "DmgTxt", "?", 22, Palette.TextDark);
         ((RectTransform)dmgTxt.transform).anchoredPosition = new Vector2(14, 0);
-        return row;
+        parts.hpTxt = hpTxt;
+        parts.dmgTxt = dmgTxt;
+        return parts;
     }
 
     /// <summary>A switch: the button's image is its track, its first child the knob.</summary>

@@ -39,20 +39,20 @@ public static partial class LevelCanvas
         var walletBar = BuildWallet(strategy.transform, ui);
         var (avatar, power) = BuildAvatar(strategy.transform, ui);
         var level = BuildLevel(strategy.transform);
-        var topLeft = BuildTopLeft(strategy.transform);
+        var topLeft = BuildTopLeft(strategy.transform, ui);
         var buy = LevelCanvasLayout.BuyCards(strategy.transform);
         var fight = LevelCanvasLayout.FightButton(strategy.transform);
         var footer = BuildFooter(strategy.transform, ui);
-        LevelCanvasLayout.WireStrategy(strategy, buy, fight, footer.Common.Peek, gateFight: true);
+        LevelCanvasLayout.WireStrategy(strategy, buy, fight, footer.Common.Peek, gateFight: true, level.LevelTxt);
         WirePanels(strategy, buy, footer);
         WireRewards(footer);
 
-        var battle = BuildBattle(root.transform, level);
+        var battle = BuildBattle(root.transform, level, ui);
         ui.battleUI = battle;
-        BattleUI.BuildEndPanel(battle.transform);
 
-        // Leaves deploy mode without deploying.
-        LevelCanvasLayout.Deploy(root.transform, out _);
+        // Its button leaves deploy mode without deploying.
+        ui.deployPhase = LevelCanvasLayout.Deploy(root.transform, out var closeDeploy);
+        ui.deployCloseBtn = closeDeploy;
 
         ui.coinFX = LevelCanvasLayout.Burst(root.transform, "CoinFX", BurstStyle.Coin, "coin");
         ui.gemFX = LevelCanvasLayout.Burst(root.transform, "GemFX", BurstStyle.Gem, "gem");
@@ -65,8 +65,11 @@ public static partial class LevelCanvas
     sealed record StrategyParts(GameObject Strategy, GameObject WalletBar, GameObject Avatar, Label Power, GameObject Level,
         GameObject TopLeftCorner, BuyCardParts Buy, Button Fight, LevelFooterParts Footer);
 
-    /// <summary>The level banner and its strip of the block of ten: the strip's bar, its fill and the current-level marker.</summary>
-    sealed record LevelStripParts(GameObject Level, GameObject Strip, GameObject Bar, Image Fill, RectTransform Current);
+    /// <summary>
+    /// The level banner with its label, and its strip of the block of ten: the strip's bar, its fill and the
+    /// current-level marker.
+    /// </summary>
+    sealed record LevelStripParts(GameObject Level, Label LevelTxt, GameObject Strip, GameObject Bar, Image Fill, RectTransform Current);
 
     /// <summary>A footer button under a lock cover, with the cover's unlock text.</summary>
     sealed record LockedButton(Button Button, GameObject Lock, Label UnlockTxt);
@@ -123,7 +126,7 @@ public static partial class LevelCanvas
     {
         var level = Node(parent, "Level", Top, new Vector2(0, -215), new Vector2(380, 92), Center);
         Image(level, "panel_dark");
-        TextChild(level.transform, "LevelTxt", "Level 1", 50, Palette.TextLight);
+        var levelTxt = TextChild(level.transform, "LevelTxt", "Level 1", 50, Palette.TextLight);
 
         // The strip of the level's block of ten: 36 units per level from 12 to 336.
         var strip = Node(level.transform, "LevelProgress", Bottom, new Vector2(0, -40), new Vector2(348, 34), Top);
@@ -138,15 +141,16 @@ public static partial class LevelCanvas
         Image(current, "circle", Palette.White);
         Image(Stretch(current.transform, "Dot", 6), "circle", Palette.TeamA);
         Icon(strip.transform, "Boss", "crown", new Vector2(24, 4), 56, Right);
-        return new LevelStripParts(level, strip, bar, img, (RectTransform)current.transform);
+        return new LevelStripParts(level, levelTxt, strip, bar, img, (RectTransform)current.transform);
     }
 
-    static GameObject BuildTopLeft(Transform parent)
+    static GameObject BuildTopLeft(Transform parent, UIManagerBased ui)
     {
         var corner = Node(parent, "TopLeftCorner", TopLeft, new Vector2(0, -210), new Vector2(200, 360));
-        RoundButton(corner.transform, "Gift", "gift", TopLeft, new Vector2(95, -80), "Gift");
+        ui.giftBtn = RoundButton(corner.transform, "Gift", "gift", TopLeft, new Vector2(95, -80), "Gift");
         var spin = RoundButton(corner.transform, "LuckySpin", "wheel", TopLeft, new Vector2(95, -250), "Spin");
-        Badge(spin.transform, "LuckySpinNoti");
+        ui.luckySpinBtn = spin;
+        ui.luckySpinNoti = Badge(spin.transform, "LuckySpinNoti");
 
         var remind = Node(parent, "GiftRemind", TopLeft, new Vector2(190, -290), new Vector2(90, 90), Center);
         Image(remind, "circle", Palette.Gold.WithAlpha(0.9f));
@@ -204,13 +208,14 @@ public static partial class LevelCanvas
 
     // ---------- battle ----------
 
-    static BattleUI BuildBattle(Transform parent, LevelStripParts level)
+    static BattleUI BuildBattle(Transform parent, LevelStripParts level, UIManagerBased ui)
     {
         var parts = LevelCanvasLayout.BattlePhase(parent);
         var battle = parts.Phase;
 
         var pause = Button(battle.transform, "PauseButton", "button_gray", TopLeft, new Vector2(85, -85), new Vector2(120, 120));
         Icon(pause.transform, "Icon", "pause", new Vector2(0, 6), 80);
+        ui.pauseBtn = pause;
 
         var banner = Node(battle.transform, "BossBanner", Center, new Vector2(0, 300), new Vector2(760, 150), Center);
         var bannerGroup = banner.AddComponent<CanvasGroup>();
@@ -239,6 +244,7 @@ public static partial class LevelCanvas
         screen.vsMarkPos = parts.VsMark;
         screen.levelBossCurrent = crown.gameObject;
         screen.bossFightBanner = bannerGroup;
+        BattleUI.BuildEndPanel(screen, end, board);
         return screen;
     }
 

@@ -7,14 +7,26 @@ namespace Game.Screens;
 /// <summary>The counter pill of a wallet: its icon (where reward bursts fly to) and its number.</summary>
 internal sealed record CounterParts(GameObject Pill, RectTransform Icon, Label Text);
 
-/// <summary>The buy cards and the ad button of each class, in the order of <see cref="LevelCanvas.BuyClasses"/>.</summary>
-internal sealed record BuyCardParts(GameObject Area, Button[] Cards, Button[] AdCards)
+/// <summary>
+/// The buy cards, their price labels and covers (null for a class without one) and the ad button of each class,
+/// in the order of <see cref="LevelCanvas.BuyClasses"/>.
+/// </summary>
+internal sealed record BuyCardParts(GameObject Area, Button[] Cards, Label[] Prices, GameObject?[] Covers, Button[] AdCards)
 {
     /// <summary>The card of the class named <paramref name="cls"/>, or null for a class without a card.</summary>
-    public Button? Card(string cls) => Array.IndexOf(LevelCanvas.BuyClasses, cls) is var i and >= 0 ? Cards[i] : null;
+    public Button? Card(string cls) => Of(Cards, cls);
 
     /// <summary>The ad button of the class named <paramref name="cls"/>, or null for a class without a card.</summary>
-    public Button? AdCard(string cls) => Array.IndexOf(LevelCanvas.BuyClasses, cls) is var i and >= 0 ? AdCards[i] : null;
+    public Button? AdCard(string cls) => Of(AdCards, cls);
+
+    /// <summary>The price label of the class named <paramref name="cls"/>, or null for a class without a card.</summary>
+    public Label? Price(string cls) => Of(Prices, cls);
+
+    /// <summary>The cover of the class named <paramref name="cls"/>, or null for a class without one.</summary>
+    public GameObject? Cover(string cls) => Of(Covers, cls);
+
+    static T? Of<T>(T?[] items, string cls) where T : class =>
+        Array.IndexOf(LevelCanvas.BuyClasses, cls) is var i and >= 0 ? items[i] : null;
 }
 
 /// <summary>The footer's left half and its peek: the shop and the barrack with their badges.</summary>
@@ -100,6 +112,8 @@ internal static class LevelCanvasLayout
         var area = Node(parent, "BuyButtons", Bottom, new Vector2(0, 565), new Vector2(1040, 230), Center);
         var classes = LevelCanvas.BuyClasses;
         var cards = new Button[classes.Length];
+        var prices = new Label[classes.Length];
+        var covers = new GameObject?[classes.Length];
         var ads = new Button[classes.Length];
         for (int i = 0; i < classes.Length; i++)
         {
@@ -110,14 +124,15 @@ internal static class LevelCanvasLayout
             var price = Node(card.transform, "PriceBar", Bottom, new Vector2(0, 20), new Vector2(200, 60), Bottom);
             Image(price, "panel_dark");
             Icon(price.transform, "Coin", "coin", new Vector2(32, 0), 54, Left);
-            // "Price" is looked up by name as a child of the card; it sits on the price bar.
-            Text(Node(card.transform, "Price", Bottom, new Vector2(20, 20), new Vector2(150, 60), Bottom), "0", 40, Palette.TextGold);
+            // "Price" is a child of the card; it sits on the price bar.
+            prices[i] = Text(Node(card.transform, "Price", Bottom, new Vector2(20, 20), new Vector2(150, 60), Bottom), "0", 40, Palette.TextGold);
             if (cls is "Guardian" or "Mage")
             {
                 var block = Stretch(card.transform, "Block", 6);
                 Fill(block, Palette.PanelDarkEdge.WithAlpha(0.78f), 26, raycast: true);
                 Icon(block.transform, "Lock", "lock", new Vector2(0, 10), 110);
                 block.SetActive(false);
+                covers[i] = block;
             }
 
             // On the card's top edge, so the price stays in sight while gold is short.
@@ -127,7 +142,7 @@ internal static class LevelCanvasLayout
             cards[i] = card;
             ads[i] = ad;
         }
-        return new BuyCardParts(area, cards, ads);
+        return new BuyCardParts(area, cards, prices, covers, ads);
     }
 
     public static Button FightButton(Transform parent)
@@ -181,11 +196,13 @@ internal static class LevelCanvasLayout
     }
 
     /// <summary>
-    /// Puts the strategy screen on "StrategyPhase" and hands it its buttons; the screen wires them when it starts.
+    /// Puts the strategy screen on "StrategyPhase" and hands it its buttons, the cards' prices and covers and the
+    /// level label (the arena has none); the screen wires them when it starts.
     /// The cards wait for a purchase's ad and for the board's restore; with <paramref name="gateFight"/> the fight
     /// button waits for both armies too (the arena's UI root holds its own).
     /// </summary>
-    public static StrategyUI WireStrategy(GameObject strategy, BuyCardParts buy, Button fight, PointerTrigger peek, bool gateFight)
+    public static StrategyUI WireStrategy(GameObject strategy, BuyCardParts buy, Button fight, PointerTrigger peek, bool gateFight,
+        Label? levelTxt = null)
     {
         var screen = strategy.GetComponent<StrategyUI>() ?? strategy.AddComponent<StrategyUI>();
         screen.warriorBtn = buy.Card("Warrior");
@@ -196,6 +213,9 @@ internal static class LevelCanvasLayout
         screen.archerAdBtn = buy.AdCard("Archer");
         screen.guardianAdBtn = buy.AdCard("Guardian");
         screen.mageAdBtn = buy.AdCard("Mage");
+        (screen.warriorPrice, screen.archerPrice, screen.guardianPrice, screen.magePrice) =
+            (buy.Price("Warrior"), buy.Price("Archer"), buy.Price("Guardian"), buy.Price("Mage"));
+        (screen.guardianCover, screen.mageCover, screen.levelTxt) = (buy.Cover("Guardian"), buy.Cover("Mage"), levelTxt);
         screen.startBtn = fight;
         screen.peek = peek;
 

@@ -12,15 +12,15 @@ public partial class TroopsPanel
     public static readonly Vector2 RowSize = new(168, 262);
     const float SectionHeight = 70 + 3 * 262 + 2 * 10 + 40;
 
-    public static readonly Prefab RowTemplate = new("TroopInfo", () => WithFigure(LevelCanvas.BuildTroopRow("TroopInfo", RowSize)));
+    public static readonly Prefab RowTemplate = new("TroopInfo", () => WithFigure(LevelCanvas.BuildTroopRow("TroopInfo", RowSize)).gameObject);
 
     /// <summary>
-    /// The row's parts are taken as it is made. Its figure starts with a troop skeleton, so its composer has
-    /// something to dress from the moment the row is made; the codex then gives it its own class.
+    /// The row's figure starts with a troop skeleton, so its composer has something to dress from the moment the
+    /// row is made; the codex then gives it its own class.
     /// </summary>
-    internal static GameObject WithFigure(GameObject row)
+    internal static TroopRow WithFigure(TroopRow row)
     {
-        if (TroopRow.Bind(row).avatar is { } figure)
+        if (row.avatar is { } figure)
             figure.skeletonDataAsset ??= FigureCatalogue.Troop(Troop.Class.Warrior);
         return row;
     }
@@ -212,7 +212,7 @@ public partial class ReinforcementPopup
 
         var panel = root.AddComponent<ReinforcementPopup>();
         panel.style = State.Popup;
-        panel.troopInfo = row.GetComponent<TroopRow>();
+        panel.troopInfo = row;
         claim.onClick.AddListener(() => panel.CloseReinforcementPanel(false));
         close.onClick.AddListener(() => panel.CloseReinforcementPanel(false));
         dim.onClick.AddListener(() => panel.CloseReinforcementPanel(true));

@@ -4,8 +4,8 @@ namespace Game.Screens;
 /// A UI root's panel registry: the three maps <see cref="PanelRegistry"/> fills (popups, main panels, and every
 /// panel that is not a main one, by its class) and the operations over them. Panels stack: a panel show plays
 /// "PopupOpen" and hides nothing, a panel hide plays "PopupClose". Popups are exclusive: a popup show hides every
-/// popup first and plays "PopupOpen", a popup hide is silent. The level UI root, the arena hall's root and the
-/// legacy level controller (whose maps nothing fills) share it.
+/// popup first and plays "PopupOpen", a popup hide is silent. The level UI root, the arena hall's root, the arena
+/// fight's root and the legacy level controller (whose maps nothing fills) share it.
 /// </summary>
 public abstract class PanelRegistryRoot : Behaviour
 {

@@ -16,7 +16,7 @@ public partial class PausePanel : BasePanel
 
     protected override void Awake()
     {
-        pauseBtn = UIManagerBased.Instance?.transform.Find("BattlePhase/PauseButton")?.gameObject.GetComponent<Button>();
+        pauseBtn = UIManagerBased.Instance?.pauseBtn;
         pauseBtn?.onClick.AddListener(OpenPausePopup);
         closeBtn?.onClick.AddListener(HidePausePopup);
         base.Awake();

@@ -23,6 +23,12 @@ public sealed class StrategyUI : Behaviour
     public Button? warriorBtn, archerBtn, guardianBtn, mageBtn;
     public Button? warriorAdBtn, archerAdBtn, guardianAdBtn, mageAdBtn;
     public PointerTrigger? peek;
+    /// <summary>Each card's "Price" label.</summary>
+    public Label? warriorPrice, archerPrice, guardianPrice, magePrice;
+    /// <summary>The "Block" covers of the Guardian and Mage cards.</summary>
+    public GameObject? guardianCover, mageCover;
+    /// <summary>The "Level/LevelTxt" label; the arena's strategy screen has none.</summary>
+    public Label? levelTxt;
 
     bool _subscribed;
     bool _fightPressed;
@@ -37,7 +43,7 @@ public sealed class StrategyUI : Behaviour
 
         startBtn?.onClick.AddListener(Fight);
 
-        if (!InArena && transform.Find("Level/LevelTxt")?.gameObject.GetComponent<Label>() is { } levelTxt)
+        if (!InArena && levelTxt != null)
         {
             int level = Config.CURRENT_LEVEL;
             levelTxt.text = string.Format("Level {0}", level <= 0 ? 1 : level);
@@ -50,8 +56,8 @@ public sealed class StrategyUI : Behaviour
 
         // The covers are only ever shown here; the scene decides their state otherwise.
         int current = Config.CURRENT_LEVEL;
-        if (current <= GuardianCoverLevel) ShowCover(guardianBtn);
-        if (current <= MageCoverLevel) ShowCover(mageBtn);
+        if (current <= GuardianCoverLevel) guardianCover?.SetActive(true);
+        if (current <= MageCoverLevel) mageCover?.SetActive(true);
 
         if (peek != null)
         {
@@ -84,20 +90,14 @@ public sealed class StrategyUI : Behaviour
         });
     }
 
-    static void ShowCover(Button? card)
-    {
-        if (card == null) return;
-        card.transform.Find("Block")?.gameObject.SetActive(true);
-    }
-
     /// <summary>Refreshes the price labels and shows each ad button while gold is below its class's price.</summary>
     public void UpdateTroopPrice()
     {
         if (!this) return;
-        SetPrice(warriorBtn, Config.WARRIOR_PRICE);
-        SetPrice(guardianBtn, Config.GUARDIAN_PRICE);
-        SetPrice(archerBtn, Config.ARCHER_PRICE);
-        SetPrice(mageBtn, Config.MAGE_PRICE);
+        SetPrice(warriorPrice, Config.WARRIOR_PRICE);
+        SetPrice(guardianPrice, Config.GUARDIAN_PRICE);
+        SetPrice(archerPrice, Config.ARCHER_PRICE);
+        SetPrice(magePrice, Config.MAGE_PRICE);
 
         ulong gold = Config.GOLD;
         ShowAd(warriorAdBtn, gold < Config.WARRIOR_PRICE);
@@ -106,11 +106,9 @@ public sealed class StrategyUI : Behaviour
         ShowAd(guardianAdBtn, gold < Config.GUARDIAN_PRICE);
     }
 
-    static void SetPrice(Button? card, ulong price)
+    static void SetPrice(Label? label, ulong price)
     {
-        if (card == null) return;
-        if (card.transform.Find("Price")?.gameObject.GetComponent<Label>() is { } label)
-            label.text = Config.ToSI(price, "0.#");
+        if (label != null) label.text = Config.ToSI(price, "0.#");
     }
 
     static void ShowAd(Button? adCard, bool shown)

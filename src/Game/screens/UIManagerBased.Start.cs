@@ -60,6 +60,13 @@ public partial class UIManagerBased
     public Label? txt_TowerUnlockLevel;
 
     public Button? btn_ShopPanel, barrackBtn;
+    /// <summary>The deploy group and its button that leaves deploy mode (the barrack panel takes them).</summary>
+    public GameObject? deployPhase;
+    public Button? deployCloseBtn;
+    /// <summary>The top-left corner's gift and wheel buttons with the wheel's badge, and the battle screen's pause
+    /// button: the gift board, the lucky wheel and the pause panel take them when they are made.</summary>
+    public Button? giftBtn, luckySpinBtn, pauseBtn;
+    public GameObject? luckySpinNoti;
     public Label? txt_Power;
 
     Action<object?>? _updateTroopRef;

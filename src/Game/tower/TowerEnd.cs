@@ -31,6 +31,8 @@ public class TowerEnd : Behaviour, MultiplierOffer.IScreen
     public float leftBorder, rightBorder;
     public List<(float start, float end)> slots = [];
     public Button? getMultiplyBtn, noThanksBtn;
+    /// <summary>The multiply button's "Amount/GemIcon", hidden on a loss.</summary>
+    public GameObject? amountGemIcon;
     public int multiplier;
     public int rewardValue;
     public Tween? slideTween;
@@ -134,7 +136,7 @@ public class TowerEnd : Behaviour, MultiplierOffer.IScreen
         if (button.GetComponentInChildren<Label>(true) is { } label) label.text = "SKIP";
         if (button.transform.childCount > 0 && button.transform.GetChild(0) is RectTransform first)
             first.anchoredPosition = new Vector2(23, 0);
-        button.transform.Find("Amount/GemIcon")?.gameObject.SetActive(false);
+        amountGemIcon?.SetActive(false);
     }
 
     static void SetText(Label? label, string text)

@@ -56,7 +56,7 @@ public static class TowerScene
         own.Name = "HeroTower";
         var room = TowerTemplates.Room.Instantiate(own.transform);
         if (room.GetComponent<SpriteRenderer>() is { } sr) sr.sortingOrder = -3;
-        var hero = TowerTemplates.Hero.Instantiate(room.transform.Find("HeroPos"));
+        var hero = TowerTemplates.Hero.Instantiate(room.GetComponent<TowerRoom>()?.heroPos);
         hero.transform.localPosition = Vector3.Zero;
 
         BuildHud();
@@ -230,7 +230,7 @@ public static class TowerScene
         {
             var amount = Node(button, "Amount", Center, new Vector2(40, 0), new Vector2(300, 100));
             TextChild(amount.transform, "Text", "+0", 56, Palette.TextLight);
-            Icon(amount.transform, "GemIcon", "gem", new Vector2(120, 0), 64);
+            end.amountGemIcon = Icon(amount.transform, "GemIcon", "gem", new Vector2(120, 0), 64).gameObject;
         });
         end.noThanksBtn = EndPanelLayout.NoThanksButton(bt, 55, new Vector2(320, 80), Palette.TextMuted);
         return end;
