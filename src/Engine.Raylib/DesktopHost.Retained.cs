@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -24,8 +26,13 @@ public sealed partial class DesktopHost
     const float FullRedrawShare = 0.7f;
     /// <summary>More changed rectangles than this are joined into their common bounds.</summary>
     const int MaxDirtyRects = 24;
-    /// <summary>Added around every command's bounds: soft edges, line ends, filtering.</summary>
-    const float BoundsPad = 3f;
+    /// <summary>
+    /// Added around a shape's bounds. A shape paints only the pixels whose centres it covers (a disc's soft edge is
+    /// inside its square), so half a pixel would do; one leaves room for the rasteriser's rounding of the corners.
+    /// </summary>
+    const float ShapePad = 1f;
+    /// <summary>Added around a text's estimated bounds (with a share of its size): glyphs vary in shape.</summary>
+    const float TextPad = 3f;
 
     RenderTexture2D _canvas;
     /// <summary>Whether the kept picture (in the texture, or in the window's back buffer) is the last frame's.</summary>
@@ -55,7 +62,7 @@ public sealed partial class DesktopHost
     // unchanged commands that paint something opaque
     readonly List<int> _dirtyAbove = new();
     bool[] _changed = [];
-    readonly List<int> _hiders = new();
+    readonly List<Hider> _hiders = new();
     readonly Dictionary<(string, float, bool), float> _textWidths = new();
     Rectangle _cull;
     bool _culling;
@@ -299,13 +306,15 @@ public sealed partial class DesktopHost
     {
         _open.Clear();
         _open.Add(r);
+        // the parts elsewhere on the screen are passed over (they cannot cover any of it)
         for (int i = count - 1; i >= 0; i--)
         {
-            var a = _coverA[i];
-            if (a.Empty) continue;
-            if (!Subtract(a)) return -1;
-            var b = _coverB[i];
-            if (!b.Empty && !Subtract(b)) return -1;
+            ref readonly var a = ref _coverA[i];
+            ref readonly var b = ref _coverB[i];
+            bool inA = Overlap(a, r), inB = Overlap(b, r);
+            if (!inA && !inB) continue;
+            if (inA && !Subtract(a)) return -1;
+            if (inB && !Subtract(b)) return -1;
             if (_open.Count == 0) return i;
         }
         return -1;
@@ -504,8 +513,10 @@ public sealed partial class DesktopHost
     {
         _hiders.Clear();
         for (int i = 0; i < count; i++)
-            if (!_changed[i] && (!_coverA[i].Empty || !_coverB[i].Empty)) _hiders.Add(i);
+            if (!_changed[i] && (!_coverA[i].Empty || !_coverB[i].Empty))
+                _hiders.Add(new Hider(i, _coverA[i], _coverB[i]));
         if (_hiders.Count == 0) return;
+        MapHiders();
         int kept = 0;
         for (int k = 0; k < _dirty.Count; k++)
         {
@@ -518,23 +529,80 @@ public sealed partial class DesktopHost
         _dirty.RemoveRange(kept, _dirty.Count - kept);
     }
 
+    /// <summary>An unchanged command that paints something opaque, with its opaque parts.</summary>
+    readonly record struct Hider(int Index, PixelRect A, PixelRect B);
+
+    /// <summary>The side of a cell of the hiders' map, in view pixels.</summary>
+    const int CellSize = 32;
+    /// <summary>For each cell of the view, the last hider whose opaque parts reach into it (-1: none).</summary>
+    int[] _cellTop = [];
+    int _cellCols;
+
+    /// <summary>
+    /// Marks in each cell of the view the last hider that paints some of it opaque. A place is hidden only if every
+    /// cell it touches has such a hider at or after its change; a frame has about a thousand changed places and a
+    /// couple of hundred hiders, and most places (a figure on the board) fail that test in a few look-ups.
+    /// </summary>
+    void MapHiders()
+    {
+        _cellCols = (_vw + CellSize - 1) / CellSize;
+        int cells = _cellCols * ((_vh + CellSize - 1) / CellSize);
+        if (_cellTop.Length < cells) _cellTop = new int[cells];
+        Array.Fill(_cellTop, -1, 0, cells);
+        foreach (var h in _hiders)
+        {
+            MarkCells(h.A, h.Index);
+            MarkCells(h.B, h.Index);
+        }
+    }
+
+    void MarkCells(PixelRect c, int index)
+    {
+        if (!CellRange(c, out int cx0, out int cy0, out int cx1, out int cy1)) return;
+        for (int y = cy0; y <= cy1; y++)
+            for (int x = cx0; x <= cx1; x++)
+                _cellTop[y * _cellCols + x] = index; // the hiders come in order: the last one wins
+    }
+
+    /// <summary>The cells (inclusive) a rectangle of view pixels reaches; false when empty or off the view.</summary>
+    bool CellRange(PixelRect c, out int cx0, out int cy0, out int cx1, out int cy1)
+    {
+        cx0 = Math.Max(c.X0, 0) / CellSize; cy0 = Math.Max(c.Y0, 0) / CellSize;
+        cx1 = (Math.Min(c.X1, _vw) - 1) / CellSize; cy1 = (Math.Min(c.Y1, _vh) - 1) / CellSize;
+        return !c.Empty && c.X1 > 0 && c.Y1 > 0 && c.X0 < _vw && c.Y0 < _vh;
+    }
+
     /// <summary>Whether unchanged opaque parts at or after <paramref name="above"/> together cover <paramref name="r"/>.</summary>
     bool Hidden(PixelRect r, int above)
     {
         // clamped to the view: nothing outside it is drawn
         r = new PixelRect(Math.Max(r.X0, 0), Math.Max(r.Y0, 0), Math.Min(r.X1, _vw), Math.Min(r.Y1, _vh));
-        if (r.Empty) return true;
+        if (r.Empty || !CellRange(r, out int cx0, out int cy0, out int cx1, out int cy1)) return true;
+        // a cell of it that no hider from there up reaches keeps some of it in sight
+        for (int y = cy0; y <= cy1; y++)
+            for (int x = cx0; x <= cx1; x++)
+                if (_cellTop[y * _cellCols + x] < above) return false;
         _open.Clear();
         _open.Add(r);
-        for (int h = _hiders.Count - 1; h >= 0 && _hiders[h] >= above; h--)
+        // the hiders elsewhere on the screen are passed over (a part outside the place cannot cover any of it)
+        var hiders = CollectionsMarshal.AsSpan(_hiders);
+        for (int h = hiders.Length - 1; h >= 0 && hiders[h].Index >= above; h--)
         {
-            int i = _hiders[h];
-            if (!_coverA[i].Empty && !Subtract(_coverA[i])) return false;
-            if (!_coverB[i].Empty && !Subtract(_coverB[i])) return false;
+            ref readonly var x = ref hiders[h];
+            bool a = Overlap(x.A, r), b = Overlap(x.B, r);
+            if (!a && !b) continue;
+            if (a && !Subtract(x.A)) return false;
+            if (b && !Subtract(x.B)) return false;
             if (_open.Count == 0) return true;
         }
         return false;
     }
+
+    /// <summary>Whether two rectangles share a pixel (false when either is empty).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool Overlap(in PixelRect a, in PixelRect b) =>
+        a.X0 < b.X1 && b.X0 < a.X1 && a.Y0 < b.Y1 && b.Y0 < a.Y1
+        && a.X0 < a.X1 && a.Y0 < a.Y1 && b.X0 < b.X1 && b.Y0 < b.Y1;
 
     bool IsClipAt(int i) => _bounds[i].Width < 0;
     static bool IsClip(DrawKind k) => k is DrawKind.PushClip or DrawKind.PopClip;
@@ -618,7 +686,7 @@ public sealed partial class DesktopHost
     Rectangle Bounds(DrawList list, int i)
     {
         var c = list.Commands[i];
-        float x0, y0, x1, y1, pad = BoundsPad;
+        float x0, y0, x1, y1, pad = ShapePad;
         switch (c.Kind)
         {
             case DrawKind.Quad:
@@ -639,7 +707,7 @@ public sealed partial class DesktopHost
             case DrawKind.Line:
                 x0 = MathF.Min(c.P0.X, c.P1.X); x1 = MathF.Max(c.P0.X, c.P1.X);
                 y0 = MathF.Min(c.P0.Y, c.P1.Y); y1 = MathF.Max(c.P0.Y, c.P1.Y);
-                pad += MathF.Abs(c.Thickness);
+                pad += MathF.Abs(c.Thickness) / 2; // the quad it is drawn as reaches half its width to each side
                 break;
             case DrawKind.Polygon:
                 {
@@ -659,7 +727,7 @@ public sealed partial class DesktopHost
                     float w = TextWidth(c.Text ?? "", c.Size, c.Bold);
                     // the glyphs hang below the top-left point; the underline a little further
                     x0 = c.P0.X; x1 = c.P0.X + w; y1 = c.P0.Y; y0 = c.P0.Y - size * 1.3f;
-                    pad += size * 0.3f;
+                    pad = TextPad + size * 0.3f;
                     break;
                 }
             default:

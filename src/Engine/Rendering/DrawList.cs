@@ -36,29 +36,33 @@ public sealed class DrawList
     public void Clear() { Commands.Clear(); Points.Clear(); _clipDepth = 0; CurrentSource = null; }
 
     /// <summary>
-    /// A new command at the end of the list, written in place: every field is set, so nothing of an earlier frame's
-    /// command in that slot is left (a command is about 90 bytes; building it aside and copying it in costs twice).
+    /// A new command at the end of the list, written in place with every field set once, so nothing of an earlier
+    /// frame's command in that slot is left (a command is about 90 bytes; building it aside and copying it in costs
+    /// twice, and clearing it before setting it costs a second store of most fields). The source and the text are
+    /// written only when they differ from what the slot holds: most slots hold the same object's command every frame,
+    /// and a reference stored into the heap goes through the collector's write barrier.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    ref DrawCommand Append(DrawKind kind, Color color)
+    void Append(DrawKind kind, Color color, Vector2 p0, Vector2 p1, Vector2 p2 = default, Vector2 p3 = default,
+                float radius = 0, float thickness = 0, float size = 0, int pointStart = 0, int pointCount = 0,
+                string? text = null, bool bold = false, bool underline = false)
     {
         ref var c = ref Commands.Add();
         c.Kind = kind;
         c.Color = color;
-        c.P0 = default; c.P1 = default; c.P2 = default; c.P3 = default;
-        c.Radius = 0; c.Thickness = 0; c.Size = 0;
-        c.PointStart = 0; c.PointCount = 0;
-        c.Text = null;
-        c.Bold = false; c.Underline = false;
-        c.Source = CurrentSource;
-        return ref c;
+        c.P0 = p0; c.P1 = p1; c.P2 = p2; c.P3 = p3;
+        c.Radius = radius; c.Thickness = thickness; c.Size = size;
+        c.PointStart = pointStart; c.PointCount = pointCount;
+        if (!ReferenceEquals(c.Text, text)) c.Text = text;
+        c.Bold = bold; c.Underline = underline;
+        var source = CurrentSource;
+        if (!ReferenceEquals(c.Source, source)) c.Source = source;
     }
 
     public void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color)
     {
         if (color.a <= 0) return;
-        ref var q = ref Append(DrawKind.Quad, color);
-        q.P0 = a; q.P1 = b; q.P2 = c; q.P3 = d;
+        Append(DrawKind.Quad, color, a, b, c, d);
     }
 
     public void Rect(Vector2 min, Vector2 size, Color color) =>
@@ -67,29 +71,25 @@ public sealed class DrawList
     public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
         if (color.a <= 0) return;
-        ref var t = ref Append(DrawKind.Triangle, color);
-        t.P0 = a; t.P1 = b; t.P2 = c;
+        Append(DrawKind.Triangle, color, a, b, c);
     }
 
     public void Ellipse(Vector2 centre, Vector2 radii, Color color)
     {
         if (color.a <= 0) return;
-        ref var e = ref Append(DrawKind.Ellipse, color);
-        e.P0 = centre; e.P1 = radii;
+        Append(DrawKind.Ellipse, color, centre, radii);
     }
 
     public void RoundedRect(Vector2 min, Vector2 size, float radius, Color color)
     {
         if (color.a <= 0) return;
-        ref var r = ref Append(DrawKind.RoundedRect, color);
-        r.P0 = min; r.P1 = size; r.Radius = radius;
+        Append(DrawKind.RoundedRect, color, min, size, radius: radius);
     }
 
     public void Line(Vector2 a, Vector2 b, float thickness, Color color)
     {
         if (color.a <= 0) return;
-        ref var l = ref Append(DrawKind.Line, color);
-        l.P0 = a; l.P1 = b; l.Thickness = thickness;
+        Append(DrawKind.Line, color, a, b, thickness: thickness);
     }
 
     /// <summary>A convex polygon (points in order).</summary>
@@ -109,8 +109,7 @@ public sealed class DrawList
         if (color.a <= 0 || count < 3) return default;
         int start = Points.Count;
         CollectionsMarshal.SetCount(Points, start + count);
-        ref var p = ref Append(DrawKind.Polygon, color);
-        p.PointStart = start; p.PointCount = count;
+        Append(DrawKind.Polygon, color, default, default, pointStart: start, pointCount: count);
         return CollectionsMarshal.AsSpan(Points).Slice(start, count);
     }
 
@@ -118,22 +117,20 @@ public sealed class DrawList
     public void Text(string text, Vector2 topLeft, float size, Color color, bool bold = false, bool underline = false)
     {
         if (color.a <= 0 || string.IsNullOrEmpty(text)) return;
-        ref var t = ref Append(DrawKind.Text, color);
-        t.Text = text; t.P0 = topLeft; t.Size = size; t.Bold = bold; t.Underline = underline;
+        Append(DrawKind.Text, color, topLeft, default, size: size, text: text, bold: bold, underline: underline);
     }
 
     public void PushClip(Vector2 min, Vector2 size)
     {
         _clipDepth++;
-        ref var c = ref Append(DrawKind.PushClip, default);
-        c.P0 = min; c.P1 = size;
+        Append(DrawKind.PushClip, default, min, size);
     }
 
     public void PopClip()
     {
         if (_clipDepth == 0) return;
         _clipDepth--;
-        Append(DrawKind.PopClip, default);
+        Append(DrawKind.PopClip, default, default, default);
     }
 }
 

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Engine.Rendering;
 
 public sealed partial class RenderSystem
@@ -24,27 +26,30 @@ public sealed partial class RenderSystem
     public List<Renderer> SortedRenderers()
     {
         long wanted = Interlocked.Add(ref s_mark, 2) - 1, taken = wanted + 1;
-        for (int i = 0; i < _renderers.Count; i++)
+        // spans: a store into a list of a class that is not sealed checks the element type on every write
+        var all = CollectionsMarshal.AsSpan(_renderers);
+        for (int i = 0; i < all.Length; i++)
         {
-            var r = _renderers[i];
+            var r = all[i];
             if (!r.isActiveAndEnabled) continue;
             r.sortZ = r.transform.position.Z; // read once per frame, not once per comparison
             r.sortMark = wanted;
         }
         // last frame's order, less what is gone or hidden, then what is new
         var sorted = _sorted;
+        var last = CollectionsMarshal.AsSpan(sorted);
         int kept = 0;
-        for (int i = 0; i < sorted.Count; i++)
+        for (int i = 0; i < last.Length; i++)
         {
-            var r = sorted[i];
+            var r = last[i];
             if (r.sortMark != wanted) continue;
             r.sortMark = taken;
-            sorted[kept++] = r;
+            last[kept++] = r;
         }
         sorted.RemoveRange(kept, sorted.Count - kept);
-        for (int i = 0; i < _renderers.Count; i++)
+        for (int i = 0; i < all.Length; i++)
         {
-            var r = _renderers[i];
+            var r = all[i];
             if (r.sortMark != wanted) continue;
             r.sortMark = taken;
             sorted.Add(r);
@@ -56,7 +61,7 @@ public sealed partial class RenderSystem
     /// <summary>Sorts in place; gives up (false, the list still a permutation) after <paramref name="budget"/> moves.</summary>
     static bool InsertionSort(List<Renderer> list, int budget)
     {
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        var span = CollectionsMarshal.AsSpan(list);
         for (int i = 1; i < span.Length; i++)
         {
             var r = span[i];
