@@ -65,6 +65,8 @@ public sealed class FightHistoryTests : ConfigTestBase
         Assert.Equal([false, true, false, true, false], panel.playerRecords.Select(r => r.tf_ArenaPointBonus!.activeSelf));
         Assert.Equal(["(+25)", "(+24)", "(+23)", "(+22)", "(+21)"], panel.playerRecords.Select(r => r.txt_ScoreUp!.text));
         Assert.All(panel.playerRecords, r => Assert.Equal(Config.ToSI(1234, null), r.txt_ArenaPoint!.text));
+        // each row wears the opponent's hero skin
+        Assert.Equal([5, 4, 3, 2, 1], panel.playerRecords.Select(r => r.mixAndMatchByInfo!.skinInfo.id));
 
         // shown again, the rows are made again: never twice
         panel.HidePanel();

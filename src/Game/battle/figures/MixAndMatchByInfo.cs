@@ -159,11 +159,14 @@ public class MixAndMatchByInfo : Behaviour
 
     /// <summary>
     /// Shows skin <paramref name="id"/> on a UI figure in the record's own skin; completes after the figure is
-    /// rebuilt one frame later. Fails (through the task) on a figure without a UI graphic.
+    /// rebuilt one frame later. Fails (through the task) on a figure without a UI graphic. The id is kept as
+    /// <see cref="skinID"/>, so a figure built under a hidden panel, which wakes only when the panel shows, wakes in
+    /// this skin rather than skin 0.
     /// </summary>
     public async Task SetupHeroSkin(int id)
     {
         int request = ++_request;
+        skinID = id;
         skinInfo = Create(id);
         if (UpdateCharacterSkin()) UpdateCombinedSkin();
         var graphic = uiSkeleton ?? throw new InvalidOperationException($"hero figure '{Name}' has no UI figure");
