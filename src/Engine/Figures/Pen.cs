@@ -15,7 +15,8 @@ public ref struct Pen
     readonly float _flash, _scale;
     readonly bool _axisAligned;
 
-    public Pen(DrawList list, Matrix3x2 m, Color tint, float flash)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public Pen(DrawList list, in Matrix3x2 m, Color tint, float flash)
     {
         _list = list; _m = m; _tint = tint; _flash = flash;
         _scale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
@@ -35,7 +36,9 @@ public ref struct Pen
     public Color Col(Color c, bool flash = true)
     {
         if (flash && _flash > 0) c = new Color(c.r + (1 - c.r) * _flash, c.g + (1 - c.g) * _flash, c.b + (1 - c.b) * _flash, c.a);
-        return c * _tint;
+        // the tint's product written out: in the large art methods the operator is often left as a call
+        var t = _tint;
+        return new Color(c.r * t.r, c.g * t.g, c.b * t.b, c.a * t.a);
     }
 
     public void Line(Vector2 a, Vector2 b, float thickness, Color c) =>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Figures;
 
 namespace Game.Art;
@@ -14,25 +15,28 @@ public sealed partial class ClassArt
         public readonly bool boss;
         public readonly int tier;
         public readonly Color metal, primary, dark, outline;
+        public readonly LookShades shades;
         public readonly float torsoW;
         public readonly Vector2 hip;
         readonly float cosL, sinL;
 
         public Body(FigureLook look, in Pose p)
         {
-            boss = look.Class == FigureClass.Boss;
+            shades = look.Shades;
+            boss = shades.Boss;
             tier = look.ArmourTier;
-            metal = FigurePalette.Metal(tier);
+            metal = shades.Metal;
             primary = look.Primary;
-            dark = FigurePalette.Darken(primary, 0.5f);
+            dark = shades.Dark;
             outline = FigurePalette.Outline;
             torsoW = boss ? 0.17f : 0.13f;
             hip = new Vector2(p.dx, HipY + p.dy);
-            if (p.lean != 0) (sinL, cosL) = MathF.SinCos(p.lean);
+            if (p.lean != 0) (sinL, cosL) = (p.lean == WalkLean ? WalkTurn : RunTurn).SinCos(p.lean);
             else { sinL = 0; cosL = 1; }
         }
 
         /// <summary>A point of the upper body, leaning about the hip.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public Vector2 B(float x, float y)
         {
             float ry = y - HipY;
@@ -40,15 +44,19 @@ public sealed partial class ClassArt
         }
     }
 
+    // Angles many frames share: the leans of walking and running, the back arm hanging at rest, the front arm
+    // raised in victory.
+    static readonly Turn WalkTurn = new(WalkLean), RunTurn = new(RunLean), HangTurn = new(RestBackArm), VictoryTurn = new(VictoryArm);
+
     // The humanoid is drawn back to front in four parts, each small enough to be compiled well on its own.
-    static void DrawHumanoid(ref Pen pen, FigureLook look, Pose p)
+    static void DrawHumanoid(ref Pen pen, FigureLook look, in Pose p)
     {
         if (!pen.Visible) return;
         var body = new Body(look, p);
-        DrawLegsAndBack(ref pen, look, p, body);
-        DrawTorso(ref pen, look, body);
-        DrawHead(ref pen, look, p, body);
-        DrawFront(ref pen, look, p, body);
+        DrawLegsAndBack(ref pen, look, p, in body);
+        DrawTorso(ref pen, look, in body);
+        DrawHead(ref pen, look, p, in body);
+        DrawFront(ref pen, look, p, in body);
     }
 
     static void DrawLegsAndBack(ref Pen pen, FigureLook look, in Pose p, in Body b)
@@ -64,7 +72,7 @@ public sealed partial class ClassArt
 
         // ground shadow (not flashed) and the top-tier glow
         pen.Ellipse(new Vector2(p.dx * 0.5f, 0.005f), boss ? 0.3f : 0.22f, 0.04f, new Color(0, 0, 0, 0.28f), flash: false);
-        if (tier >= 5) pen.Ellipse(b.B(0, 0.62f), 0.36f, 0.5f, look.Accent.WithAlpha(0.22f));
+        if (tier >= 5) pen.Ellipse(b.B(0, 0.62f), 0.36f, 0.5f, b.shades.Aura);
 
         // cape and back banner
         if (look.Cape is { } cape)
@@ -82,15 +90,15 @@ public sealed partial class ClassArt
         var backFoot = new Vector2(p.dx - 0.05f - p.stride, MathF.Max(0, p.dy * 0.7f));
         var frontFoot = new Vector2(p.dx + 0.05f + p.stride, MathF.Max(0, p.dy * 0.7f));
         float legT = boss ? 0.1f : 0.08f;
-        pen.Line(hip + new Vector2(-0.05f, 0), backFoot, legT, FigurePalette.Darken(dark, 0.8f));
+        pen.Line(hip + new Vector2(-0.05f, 0), backFoot, legT, b.shades.BackLeg);
         pen.Ellipse(backFoot + new Vector2(0.02f, 0.01f), 0.05f, 0.025f, outline);
 
         // back arm (holds the shield, or pulls the bow string)
         var backShoulder = b.B(-torsoW * 0.6f, shoulderY - 0.02f);
-        var backHand = Hand(backShoulder, p.backArm + p.lean, 0.23f);
+        var backHand = Hand(backShoulder, p.backArm + p.lean, 0.23f, HangTurn);
         if (look.Weapon == WeaponKind.Bow && p.bowPull > 0)
             backHand = Vector2.Lerp(backHand, b.B(0.05f, shoulderY - 0.02f), p.bowPull);
-        pen.Line(backShoulder, backHand, 0.07f, FigurePalette.Darken(primary, 0.75f));
+        pen.Line(backShoulder, backHand, 0.07f, b.shades.BackArm);
         pen.Circle(backHand, 0.04f, look.Body);
 
         pen.Line(hip + new Vector2(0.05f, 0), frontFoot, legT, dark);
@@ -107,7 +115,7 @@ public sealed partial class ClassArt
 
         pen.Poly(b.B(-torsoW * 0.85f, hipY - 0.02f), b.B(torsoW * 0.85f, hipY - 0.02f), b.B(torsoW, shoulderY - 0.04f),
             b.B(torsoW * 0.7f, shoulderY + 0.02f), b.B(-torsoW * 0.7f, shoulderY + 0.02f), b.B(-torsoW, shoulderY - 0.04f), primary);
-        var beltColour = tier >= 1 ? metal : look.Accent;
+        var beltColour = b.shades.Belt;
         pen.Quad(b.B(-torsoW * 0.88f, hipY - 0.01f), b.B(torsoW * 0.88f, hipY - 0.01f), b.B(torsoW * 0.9f, hipY + 0.04f), b.B(-torsoW * 0.9f, hipY + 0.04f), beltColour);
         if (tier >= 1) pen.Circle(b.B(0.01f, hipY + 0.015f), 0.022f, look.Accent);
         if (tier >= 3)
@@ -132,7 +140,7 @@ public sealed partial class ClassArt
         if (look.Hair is { } hair) pen.Ellipse(head + new Vector2(-0.03f, 0.05f), headR * 0.95f, headR * 0.55f, hair);
         var eyeColour = boss ? new Color(1f, 0.25f, 0.1f, 1) : b.outline;
         pen.Ellipse(head + new Vector2(0.05f, 0.015f), 0.016f, 0.022f, eyeColour);
-        DrawHeadwear(ref pen, look, head, headR * (boss ? 1.15f : 1f), p);
+        DrawHeadwear(ref pen, look, b.shades, head, headR * (boss ? 1.15f : 1f), p);
     }
 
     static void DrawFront(ref Pen pen, FigureLook look, in Pose p, in Body b)
@@ -148,7 +156,7 @@ public sealed partial class ClassArt
         var frontShoulder = b.B(torsoW * 0.55f, shoulderY - 0.02f);
         if (tier >= 2 || boss)
         {
-            pen.Ellipse(b.B(-torsoW * 0.75f, shoulderY - 0.01f), 0.065f, 0.045f, boss ? FigurePalette.Darken(metal, 0.6f) : metal);
+            pen.Ellipse(b.B(-torsoW * 0.75f, shoulderY - 0.01f), 0.065f, 0.045f, b.shades.Pauldron);
         }
 
         // shield in front of the body
@@ -161,31 +169,30 @@ public sealed partial class ClassArt
         }
 
         // front arm and weapon
-        var frontHand = Hand(frontShoulder, p.frontArm + p.lean, 0.24f);
-        DrawWeapon(ref pen, look, frontHand, p, b.B(0.05f, shoulderY - 0.02f));
-        pen.Line(frontShoulder, frontHand, 0.075f, FigurePalette.Darken(primary, 0.9f));
-        if (tier >= 2 || boss) pen.Ellipse(frontShoulder + new Vector2(0, 0.01f), 0.065f, 0.045f, boss ? FigurePalette.Darken(metal, 0.6f) : metal);
+        var frontHand = Hand(frontShoulder, p.frontArm + p.lean, 0.24f, VictoryTurn);
+        DrawWeapon(ref pen, look, b.shades, frontHand, p, b.B(0.05f, shoulderY - 0.02f));
+        pen.Line(frontShoulder, frontHand, 0.075f, b.shades.FrontArm);
+        if (tier >= 2 || boss) pen.Ellipse(frontShoulder + new Vector2(0, 0.01f), 0.065f, 0.045f, b.shades.Pauldron);
         pen.Circle(frontHand, 0.042f, look.Body);
     }
 
-    static void DrawHeadwear(ref Pen pen, FigureLook look, Vector2 head, float r, Pose p)
+    static void DrawHeadwear(ref Pen pen, FigureLook look, LookShades shades, Vector2 head, float r, in Pose p)
     {
         int tier = look.ArmourTier;
-        var metal = FigurePalette.Metal(tier);
         switch (look.Class)
         {
             case FigureClass.Mage:
                 {
                     // pointed hat in the side's colour, band in the country accent
                     var tip = head + new Vector2(-0.08f - p.wave, r * 2.6f);
-                    pen.Tri(head + new Vector2(-r * 1.05f, r * 0.35f), head + new Vector2(r * 1.05f, r * 0.35f), tip, FigurePalette.Darken(look.Primary, 0.85f));
-                    pen.Line(head + new Vector2(-r * 1.3f, r * 0.35f), head + new Vector2(r * 1.3f, r * 0.35f), 0.03f, tier >= 2 ? metal : look.Accent);
+                    pen.Tri(head + new Vector2(-r * 1.05f, r * 0.35f), head + new Vector2(r * 1.05f, r * 0.35f), tip, shades.HatCone);
+                    pen.Line(head + new Vector2(-r * 1.3f, r * 0.35f), head + new Vector2(r * 1.3f, r * 0.35f), 0.03f, shades.HatBand);
                     if (tier >= 4) pen.Circle(tip, 0.025f, FigurePalette.Gold);
                     return;
                 }
             case FigureClass.Archer when tier < 2:
                 {
-                    DrawHood(ref pen, head, r, FigurePalette.Darken(look.Primary, 0.7f));
+                    DrawHood(ref pen, head, r, shades.Hood);
                     if (tier == 1) pen.Line(head + new Vector2(-r, r * 0.3f), head + new Vector2(r * 0.8f, r * 0.45f), 0.02f, look.Accent);
                     return;
                 }
@@ -204,8 +211,8 @@ public sealed partial class ClassArt
         if (tier >= 1 || look.Class == FigureClass.Boss)
         {
             // helmet dome over the top of the head
-            Dome(ref pen, head, r, look.Class == FigureClass.Boss ? FigurePalette.Darken(metal, 0.5f) : metal);
-            if (tier >= 2) pen.Line(head + new Vector2(r * 0.55f, r * 0.2f), head + new Vector2(r * 0.55f, -r * 0.45f), 0.025f, FigurePalette.Darken(metal, 0.75f));
+            Dome(ref pen, head, r, shades.Dome);
+            if (tier >= 2) pen.Line(head + new Vector2(r * 0.55f, r * 0.2f), head + new Vector2(r * 0.55f, -r * 0.45f), 0.025f, shades.DomeRidge);
             if (tier >= 3)
             {
                 var crestBase = head + new Vector2(-r * 0.1f, r * 1.15f);

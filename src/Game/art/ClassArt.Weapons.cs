@@ -5,13 +5,16 @@ namespace Game.Art;
 // What a figure holds in its front hand.
 public sealed partial class ClassArt
 {
-    static void DrawWeapon(ref Pen pen, FigureLook look, Vector2 hand, Pose p, Vector2 pullPoint)
+    static readonly Color ClubHead = FigurePalette.Darken(FigurePalette.Wood, 0.8f);
+    static readonly Color GunBarrel = FigurePalette.Darken(FigurePalette.Steel, 0.45f);
+
+    static void DrawWeapon(ref Pen pen, FigureLook look, LookShades shades, Vector2 hand, in Pose p, Vector2 pullPoint)
     {
         int tier = look.ArmourTier;
-        var blade = tier >= 4 ? FigurePalette.Gold : FigurePalette.Steel;
-        var d = Dir(p.weapon);
+        var blade = shades.Blade;
+        var d = Dir(p.weapon, shades.RestTurn);
         var n = new Vector2(-d.Y, d.X);
-        bool boss = look.Class == FigureClass.Boss;
+        bool boss = shades.Boss;
         float k = boss ? 1.3f : 1f;
         switch (look.Weapon)
         {
@@ -24,7 +27,7 @@ public sealed partial class ClassArt
                 pen.Line(hand - d * 0.08f, hand + d * 0.42f * k, 0.035f, FigurePalette.Wood);
                 {
                     var top = hand + d * 0.38f * k;
-                    pen.Poly(top - n * 0.02f, top + d * 0.06f * k - n * 0.02f, top + d * 0.1f * k - n * 0.16f * k, top - d * 0.08f * k - n * 0.16f * k, boss ? FigurePalette.Darken(blade, 0.7f) : blade);
+                    pen.Poly(top - n * 0.02f, top + d * 0.06f * k - n * 0.02f, top + d * 0.1f * k - n * 0.16f * k, top - d * 0.08f * k - n * 0.16f * k, shades.AxeHead);
                 }
                 break;
             case WeaponKind.Spear:
@@ -33,8 +36,8 @@ public sealed partial class ClassArt
                 break;
             case WeaponKind.Club:
             case WeaponKind.Mace:
-                pen.Line(hand - d * 0.04f, hand + d * 0.3f * k, 0.04f, look.Weapon == WeaponKind.Club ? FigurePalette.Wood : FigurePalette.Darken(blade, 0.7f));
-                pen.Circle(hand + d * 0.33f * k, 0.06f * k, look.Weapon == WeaponKind.Club ? FigurePalette.Darken(FigurePalette.Wood, 0.8f) : blade);
+                pen.Line(hand - d * 0.04f, hand + d * 0.3f * k, 0.04f, look.Weapon == WeaponKind.Club ? FigurePalette.Wood : shades.MaceHandle);
+                pen.Circle(hand + d * 0.33f * k, 0.06f * k, look.Weapon == WeaponKind.Club ? ClubHead : blade);
                 break;
             case WeaponKind.Staff:
                 {
@@ -42,7 +45,7 @@ public sealed partial class ClassArt
                     var orb = hand + d * 0.43f;
                     float glow = 0.05f + 0.08f * p.glow + (tier >= 3 ? 0.02f : 0);
                     pen.Circle(orb, glow + 0.03f, look.Accent.WithAlpha(0.3f + 0.3f * p.glow));
-                    pen.Circle(orb, 0.045f, FigurePalette.Lighten(look.Accent, 0.35f));
+                    pen.Circle(orb, 0.045f, shades.StaffOrb);
                     break;
                 }
             case WeaponKind.Bow:
@@ -67,7 +70,7 @@ public sealed partial class ClassArt
             case WeaponKind.Gun:
                 {
                     var muzzle = hand + d * 0.26f;
-                    pen.Line(hand - d * 0.05f, muzzle, 0.045f, FigurePalette.Darken(FigurePalette.Steel, 0.45f));
+                    pen.Line(hand - d * 0.05f, muzzle, 0.045f, GunBarrel);
                     pen.Line(hand - d * 0.02f - n * 0.02f, hand - d * 0.1f - n * 0.08f, 0.04f, FigurePalette.Wood);
                     if (p.glow > 0) pen.Tri(muzzle + n * 0.05f, muzzle - n * 0.05f, muzzle + d * 0.12f, new Color(1f, 0.85f, 0.2f, 1));
                     break;

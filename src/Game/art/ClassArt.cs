@@ -24,14 +24,14 @@ public sealed partial class ClassArt : FigureArt
     {
         var look = drawn as FigureLook ?? FigureLook.Default;
         float h = MathF.Max(1e-4f, height * look.Scale);
-        var p = new Pose(pose, look);
+        var p = new Pose(pose, look.Shades, look.Weapon);
         // a figure only turns as it falls: standing, the turn (exactly none) is left out with its sine and cosine
         var m = p.fall != 0
             ? Matrix3x2.CreateRotation(p.fall) * Matrix3x2.CreateTranslation(0, p.sink) * Matrix3x2.CreateScale(h) * figureToScreen
             : Matrix3x2.CreateTranslation(0, p.sink) * Matrix3x2.CreateScale(h) * figureToScreen;
         var pen = new Pen(list, m, tint.WithAlpha(tint.a * p.alpha), p.flash);
-        if (look.Class == FigureClass.Statue) DrawStatue(ref pen, look, p);
-        else DrawHumanoid(ref pen, look, p);
+        if (look.Class == FigureClass.Statue) DrawStatue(ref pen, look, in p);
+        else DrawHumanoid(ref pen, look, in p);
     }
 
     // ---------------------------------------------------------------- pose
@@ -46,18 +46,17 @@ public sealed partial class ClassArt : FigureArt
         public float bowPull;             // string pull 0..1
         public float wave;                // cape and flag flutter
 
-        public Pose(FigurePose fp, FigureLook look)
+        public Pose(FigurePose fp, LookShades shades, WeaponKind w)
         {
             float u = Math.Clamp(fp.Phase, 0, 1);
             float ph = u * MathF.Tau;
             float sinPh = MathF.Sin(ph); // asked for by most poses: worked out once
             this = default;
             alpha = 1;
-            var w = look.Weapon;
-            bool ranged = w is WeaponKind.Bow or WeaponKind.Gun;
-            bool thrust = w is WeaponKind.Spear or WeaponKind.Staff;
-            RestArms(w, out frontArm, out weapon);
-            backArm = -0.25f;
+            bool ranged = shades.Ranged;
+            frontArm = shades.RestArm;
+            weapon = shades.RestWeapon;
+            backArm = RestBackArm;
             wave = sinPh * 0.03f;
             switch (fp.Kind)
             {
@@ -72,14 +71,14 @@ public sealed partial class ClassArt : FigureArt
                         float s = sinPh;
                         stride = (run ? 0.16f : 0.10f) * s;
                         dy = (run ? 0.03f : 0.015f) * MathF.Abs(sinPh);
-                        lean = run ? -0.18f : -0.05f;
+                        lean = run ? RunLean : WalkLean;
                         backArm = -0.2f + (run ? 0.6f : 0.35f) * s;
                         if (!ranged) frontArm -= (run ? 0.3f : 0.15f) * s;
                         wave = (run ? 0.08f : 0.05f) * (1 + MathF.Sin(ph * 2)) / 2;
                         break;
                     }
                 case FigurePoseKind.Attack:
-                    Attack(u, w, ranged, thrust, fp.Heavy);
+                    Attack(u, w, shades, fp.Heavy);
                     break;
                 case FigurePoseKind.Hit:
                     {
@@ -105,7 +104,7 @@ public sealed partial class ClassArt : FigureArt
                     {
                         float jump = MathF.Abs(sinPh);
                         dy = 0.12f * jump;
-                        frontArm = 2.7f;
+                        frontArm = VictoryArm;
                         backArm = -2.7f;
                         weapon = 1.45f;
                         stride = 0.04f * jump;
@@ -115,27 +114,15 @@ public sealed partial class ClassArt : FigureArt
             }
         }
 
-        static void RestArms(WeaponKind w, out float arm, out float weapon)
+        void Attack(float u, WeaponKind w, LookShades shades, bool heavy)
         {
-            switch (w)
-            {
-                case WeaponKind.Bow: arm = 0.9f; weapon = 1.3f; break;
-                case WeaponKind.Gun: arm = 0.9f; weapon = -0.35f; break;
-                case WeaponKind.Staff: arm = 0.5f; weapon = 1.5f; break;
-                case WeaponKind.Spear: arm = 0.5f; weapon = 1.35f; break;
-                case WeaponKind.None: arm = 0.15f; weapon = 0; break;
-                default: arm = 0.45f; weapon = 1.2f; break;
-            }
-        }
-
-        void Attack(float u, WeaponKind w, bool ranged, bool thrust, bool heavy)
-        {
+            bool ranged = shades.Ranged, thrust = shades.Thrust;
             // 0..0.4 wind-up, 0.4..0.55 strike (the hit lands here), then recovery
             float up = Ease(Math.Clamp(u / 0.4f, 0, 1));
             float hit = Ease(Math.Clamp((u - 0.4f) / 0.15f, 0, 1));
             float back = Ease(Math.Clamp((u - 0.55f) / 0.45f, 0, 1));
             float lunge = (heavy ? 0.18f : 0.1f) * hit * (1 - back);
-            RestArms(w, out float restArm, out float restWeapon);
+            float restArm = shades.RestArm, restWeapon = shades.RestWeapon;
             if (w == WeaponKind.Bow)
             {
                 frontArm = Lerp(restArm, 1.5f, up);
@@ -177,30 +164,37 @@ public sealed partial class ClassArt : FigureArt
         }
     }
 
+    const float RestBackArm = -0.25f, WalkLean = -0.05f, RunLean = -0.18f, VictoryArm = 2.7f;
+
     static float Ease(float t) => t * t * (3 - 2 * t);
     static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
-    static Vector2 Dir(float radians)
+    /// <summary>The direction of <paramref name="radians"/>; <paramref name="known"/> is an angle it often is.</summary>
+    static Vector2 Dir(float radians, in Turn known)
     {
-        var (sin, cos) = MathF.SinCos(radians);
+        var (sin, cos) = known.SinCos(radians);
         return new Vector2(cos, sin);
     }
 
-    /// <summary>A hand at the end of an arm hanging from <paramref name="shoulder"/> and raised by <paramref name="angle"/>.</summary>
-    static Vector2 Hand(Vector2 shoulder, float angle, float length)
+    /// <summary>
+    /// A hand at the end of an arm hanging from <paramref name="shoulder"/> and raised by <paramref name="angle"/>;
+    /// <paramref name="known"/> is an angle it often is.
+    /// </summary>
+    static Vector2 Hand(Vector2 shoulder, float angle, float length, in Turn known)
     {
-        var (sin, cos) = MathF.SinCos(angle);
+        var (sin, cos) = known.SinCos(angle);
         return shoulder + new Vector2(sin, -cos) * length;
     }
 
     // ---------------------------------------------------------------- statue
 
-    static void DrawStatue(ref Pen pen, FigureLook look, Pose p)
+    static void DrawStatue(ref Pen pen, FigureLook look, in Pose p)
     {
         if (!pen.Visible) return;
+        var shades = look.Shades;
         var stone = look.Primary;
-        var darkStone = FigurePalette.Darken(stone, 0.7f);
-        var team = look.Flag ?? look.Accent;
+        var darkStone = shades.DarkStone;
+        var team = shades.Team;
         float shake = p.flash > 0 ? p.flash * 0.04f * MathF.Sin(p.flash * 60) : 0;
         var o = new Vector2(shake + p.dx * 0.3f, 0);
         pen.Ellipse(new Vector2(0, 0.005f), 0.34f, 0.045f, new Color(0, 0, 0, 0.28f), flash: false);

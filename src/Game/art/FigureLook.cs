@@ -113,6 +113,10 @@ public sealed class FigureLook : DrawnLook
 
     public static readonly FigureLook Default = new();
 
+    /// <summary>What the art works out from this look alone, once, on its first drawing (a look never changes).</summary>
+    internal LookShades Shades => _shades ??= new LookShades(this);
+    LookShades? _shades;
+
     /// <summary>The weapon a class carries when its skin names none.</summary>
     public static WeaponKind DefaultWeapon(FigureClass c) => c switch
     {
@@ -153,4 +157,78 @@ public sealed class FigureLook : DrawnLook
             Scale = scale,
         };
     }
+}
+
+/// <summary>
+/// The colours and rest angles of a look that do not change from frame to frame, worked out exactly as drawing
+/// them each frame would.
+/// </summary>
+internal sealed class LookShades
+{
+    public readonly bool Boss, Ranged, Thrust;
+    public readonly Color Metal, Dark, BackLeg, BackArm, FrontArm, Pauldron, Aura, Belt, HatBand, HatCone, Hood, Dome, DomeRidge;
+    public readonly Color Blade, AxeHead, MaceHandle, StaffOrb, DarkStone, Team;
+    /// <summary>The front arm and the weapon direction at rest, radians.</summary>
+    public readonly float RestArm, RestWeapon;
+    /// <summary>The weapon direction at rest with its sine and cosine: most frames hold the weapon so.</summary>
+    public readonly Turn RestTurn;
+
+    public LookShades(FigureLook look)
+    {
+        int tier = look.ArmourTier;
+        Boss = look.Class == FigureClass.Boss;
+        var w = look.Weapon;
+        Ranged = w is WeaponKind.Bow or WeaponKind.Gun;
+        Thrust = w is WeaponKind.Spear or WeaponKind.Staff;
+        Metal = FigurePalette.Metal(tier);
+        var primary = look.Primary;
+        Dark = FigurePalette.Darken(primary, 0.5f);
+        BackLeg = FigurePalette.Darken(Dark, 0.8f);
+        BackArm = FigurePalette.Darken(primary, 0.75f);
+        FrontArm = FigurePalette.Darken(primary, 0.9f);
+        Pauldron = Boss ? FigurePalette.Darken(Metal, 0.6f) : Metal;
+        Aura = look.Accent.WithAlpha(0.22f);
+        Belt = tier >= 1 ? Metal : look.Accent;
+        HatCone = FigurePalette.Darken(primary, 0.85f);
+        HatBand = tier >= 2 ? Metal : look.Accent;
+        Hood = FigurePalette.Darken(primary, 0.7f);
+        Dome = Boss ? FigurePalette.Darken(Metal, 0.5f) : Metal;
+        DomeRidge = FigurePalette.Darken(Metal, 0.75f);
+        Blade = tier >= 4 ? FigurePalette.Gold : FigurePalette.Steel;
+        AxeHead = Boss ? FigurePalette.Darken(Blade, 0.7f) : Blade;
+        MaceHandle = FigurePalette.Darken(Blade, 0.7f);
+        StaffOrb = FigurePalette.Lighten(look.Accent, 0.35f);
+        DarkStone = FigurePalette.Darken(primary, 0.7f);
+        Team = look.Flag ?? look.Accent;
+        (RestArm, RestWeapon) = w switch
+        {
+            WeaponKind.Bow => (0.9f, 1.3f),
+            WeaponKind.Gun => (0.9f, -0.35f),
+            WeaponKind.Staff => (0.5f, 1.5f),
+            WeaponKind.Spear => (0.5f, 1.35f),
+            WeaponKind.None => (0.15f, 0f),
+            _ => (0.45f, 1.2f),
+        };
+        RestTurn = new Turn(RestWeapon);
+    }
+}
+
+/// <summary>
+/// An angle with its sine and cosine worked out once. An angle of the same bits gets the same sine and cosine
+/// from it as from working them out again, so a frame whose angle is this one skips that.
+/// </summary>
+internal readonly struct Turn
+{
+    readonly int _bits;
+    readonly float _sin, _cos;
+
+    public Turn(float angle)
+    {
+        _bits = BitConverter.SingleToInt32Bits(angle);
+        (_sin, _cos) = MathF.SinCos(angle);
+    }
+
+    /// <summary>The sine and cosine of <paramref name="angle"/>.</summary>
+    public (float sin, float cos) SinCos(float angle) =>
+        BitConverter.SingleToInt32Bits(angle) == _bits ? (_sin, _cos) : MathF.SinCos(angle);
 }
