@@ -46,9 +46,11 @@ echo "== window, pinned to two cores" >&2
 CORES=0,1 SUMMARY="$out/two.txt" x tools/window-bench.sh "$PAIRS" level "${REWARDS[@]}" | tee "$out/window-two.txt" >&2
 
 echo "== dotnet run (the README's first command)" >&2
-# what dotnet run builds and starts (a ReadyToRun build beside the usual output, see Game.Desktop.csproj)
+# what dotnet run builds and starts (the native or the ReadyToRun build beside the usual output, see
+# Game.Desktop.csproj): the one it has just published
 x dotnet run --project src/Game.Desktop -- --data "$out/run-data" --frames 2 >"$out/run.log" 2>&1 || { tail -20 "$out/run.log" >&2; exit 1; }
-GAME="$root/src/Game.Desktop/bin/Debug/ready-to-run/Mergeholt" SUMMARY="$out/run.txt" x tools/window-bench.sh "$PAIRS" boot | tee "$out/window-run.txt" >&2
+ran=$(ls -t "$root"/src/Game.Desktop/bin/Release/{native,ready-to-run}/Mergeholt 2>/dev/null | head -1)
+GAME="$ran" SUMMARY="$out/run.txt" x tools/window-bench.sh "$PAIRS" boot | tee "$out/window-run.txt" >&2
 
 field() { grep "^## battle $1 " "$out/bench.txt" | tr ' ' '\n' | grep "^$2=" | cut -d= -f2; }
 # col FILE PAGE N: the Nth median of a page in a window summary (2 cpu, 3 fps, 4 late, 5 over empty, 6 over the first page, 7 first frame, 8 rss)
