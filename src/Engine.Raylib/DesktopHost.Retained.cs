@@ -42,7 +42,8 @@ public sealed partial class DesktopHost
     bool _direct;
     int _keptW, _keptH;
     EColor _canvasClear;
-    bool _inCanvas;
+    /// <summary>The height of the texture being drawn into (the scissor counts its rows from the bottom); 0: the window.</summary>
+    int _textureH;
 
     // the last frame's commands, points and bounds (view pixels, y down)
     DrawCommand[] _lastCmds = [];
@@ -98,6 +99,7 @@ public sealed partial class DesktopHost
         _dirtyAbove.Clear();
         if (_changed.Length < n) _changed = new bool[Math.Max(n, _changed.Length * 2)];
         Array.Clear(_changed, 0, n);
+        _samePrefix = 0;
         bool full = !_canvasValid || _canvasClear != clear || !FindChanges(list);
         if (!full && _dirty.Count > 0)
         {
@@ -113,7 +115,12 @@ public sealed partial class DesktopHost
         }
 
         if (direct && full && !fills) ClearBackground(Backing);
-        if (_dirty.Count > 0) Redraw(list, clear, direct);
+        if (_dirty.Count > 0)
+        {
+            SplitAtCovers(n);
+            UpdateBackdrop(list, clear);
+            Redraw(list, clear, direct);
+        }
         _canvasValid = true;
         _canvasClear = clear;
         KeepLast(list);
@@ -180,7 +187,7 @@ public sealed partial class DesktopHost
         return rt;
     }
 
-    /// <summary>Draws the dirty rectangles again, into the window itself or into the kept texture.</summary>
+    /// <summary>Draws the dirty rectangles again (their pieces worked out), into the window itself or into the kept texture.</summary>
     void Redraw(DrawList list, EColor clear, bool intoWindow)
     {
         var clearColor = C(clear);
@@ -189,11 +196,10 @@ public sealed partial class DesktopHost
         {
             BeginTextureMode(_canvas);
             _ox = 0; _oy = 0;
-            _inCanvas = true;
+            _textureH = _canvasH;
         }
         try
         {
-            SplitAtCovers(list.Commands.Count);
             foreach (var piece in _pieces)
             {
                 var r = piece.Rect;
@@ -207,7 +213,13 @@ public sealed partial class DesktopHost
                 // Under an opaque cover nothing below it shows: drawn from there up. The clips around the covering
                 // command hold the whole rectangle, so it starts as the only clip, and popping theirs leaves it.
                 int from = piece.From;
-                if (from < 0)
+                if (BackdropPays(piece.Pixels, from))
+                {
+                    // what lies under the commands above the backdrop is its picture
+                    CopyBackdrop(piece.Pixels, d, intoWindow);
+                    from = _backdropCount;
+                }
+                else if (from < 0)
                 {
                     // the window's dark backing shows only through a see-through clear colour
                     if (clearColor.A != 255) DrawRectangleRec(d, Backing);
@@ -217,17 +229,20 @@ public sealed partial class DesktopHost
                 DrawCommands(list, from, list.Commands.Count);
             }
         }
-        finally
-        {
-            _culling = false;
-            _inCanvas = false;
-            _ox = ox; _oy = oy;
-            _baseClip = new Rectangle(_ox, _oy, _vw, _vh);
-            _clips.Clear();
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableScissorTest();
-            if (!intoWindow) EndTextureMode();
-        }
+        finally { EndPlaces(ox, oy, !intoWindow); }
+    }
+
+    /// <summary>Puts the view's offsets, clips and scissor back after places were drawn (into a texture when <paramref name="inTexture"/>).</summary>
+    void EndPlaces(int ox, int oy, bool inTexture)
+    {
+        _culling = false;
+        _textureH = 0;
+        _ox = ox; _oy = oy;
+        _baseClip = new Rectangle(_ox, _oy, _vw, _vh);
+        _clips.Clear();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        if (inTexture) EndTextureMode();
     }
 
     /// <summary>Whether command <paramref name="i"/> can be left out of the rectangle being drawn.</summary>
@@ -246,7 +261,7 @@ public sealed partial class DesktopHost
         int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
         int w = Math.Max(0, (int)MathF.Ceiling(r.X + r.Width) - x), h = Math.Max(0, (int)MathF.Ceiling(r.Y + r.Height) - y);
         // the scissor counts rows from the bottom
-        int height = _inCanvas ? _canvasH : GetRenderHeight();
+        int height = _textureH > 0 ? _textureH : GetRenderHeight();
         Rlgl.Scissor(x, height - (y + h), w, h);
     }
 
@@ -260,6 +275,7 @@ public sealed partial class DesktopHost
         int n = now.Count, m = _lastCount;
         int pre = 0;
         while (pre < n && pre < m && Same(now[pre], list.Points, _lastCmds[pre], _lastPts)) pre++;
+        _samePrefix = pre;
         if (pre == n && pre == m) return true;
         int suf = 0;
         while (suf < n - pre && suf < m - pre && Same(now[n - 1 - suf], list.Points, _lastCmds[m - 1 - suf], _lastPts)) suf++;

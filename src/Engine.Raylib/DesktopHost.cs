@@ -89,6 +89,7 @@ public sealed partial class DesktopHost
             _fonts.Unload();
             _shapes.Dispose();
             UnloadCanvas();
+            UnloadBackdrop();
             CloseWindow();
         }
     }

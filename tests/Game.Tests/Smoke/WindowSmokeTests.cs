@@ -110,14 +110,17 @@ public class WindowSmokeTests
         Directory.CreateDirectory(dir);
         try
         {
-            // idle animation, a drag and its merge, the board settling: each time the window is compared with the
-            // whole frame drawn again, after frames that drew only what changed
+            // idle animation, a drag and its merge, the board settling, the new troop's popup closed, FIGHT, the
+            // boosters closed, the battle: each time the window is compared with the whole frame drawn again, after
+            // frames that drew only what changed (the still bottom of the list copied from its backdrop, dropped
+            // when the drag and the fight change it and made again)
             var script = Path.Combine(dir, "script.txt");
-            File.WriteAllText(script, "wait 100\ncheck-frame\nwait 7\ncheck-frame\ndrag 472 372 384 452 20\nwait 3\ncheck-frame\nwait 60\ncheck-frame\nquit\n");
+            File.WriteAllText(script, "wait 100\ncheck-frame\nwait 7\ncheck-frame\ndrag 472 372 384 452 20\nwait 3\ncheck-frame\nwait 60\ncheck-frame\n"
+                + "tap 270 720\nwait 40\ncheck-frame\ntap 270 565\nwait 30\ntap 270 720\nwait 20\ncheck-frame\nwait 60\ncheck-frame\nquit\n");
             var (code, output) = RunDesktop("--data", dir, "--gallery", "level", "--width", width.ToString(), "--height", height.ToString(), "--script", script);
             Assert.True(code == 0, $"exit code {code}: {output}");
             var checks = output.Split('\n').Where(l => l.Contains("frame check: ")).ToList();
-            Assert.True(checks.Count == 4, "the frame checks did not run: " + output);
+            Assert.True(checks.Count == 7, "the frame checks did not run: " + output);
             foreach (var line in checks) Assert.Contains("frame check: 0 of ", line);
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
