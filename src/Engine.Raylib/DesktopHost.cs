@@ -43,6 +43,8 @@ public sealed partial class DesktopHost
     int _ox, _oy, _vw, _vh;
     /// <summary>The scissor the frame's own clips stay inside (the view, or the rectangle being drawn again).</summary>
     Rectangle _baseClip;
+    /// <summary>Holds the frame rate where the system sleeps exactly (else the library's pacing does).</summary>
+    FramePacer? _pacer;
 
     public EngineRuntime Runtime { get; }
 
@@ -65,7 +67,8 @@ public sealed partial class DesktopHost
             return 1;
         }
         SetWindowMinSize(270, 480);
-        SetTargetFPS(60);
+        _pacer = FramePacer.TryCreate(60);
+        SetTargetFPS(_pacer == null ? 60 : 0);
         SetExitKey(KeyboardKey.Null);
         _fonts.Load();
         _shapes.Load();
@@ -98,6 +101,7 @@ public sealed partial class DesktopHost
     {
         var script = _options.Script != null ? new InputScriptPlayer(_options.Script) : null;
         int frame = 0;
+        long frameStart = 0;
         bool focused = true;
         while (!WindowShouldClose() && !Runtime.QuitRequested)
         {
@@ -106,7 +110,9 @@ public sealed partial class DesktopHost
             if (nowFocused != focused) { focused = nowFocused; Runtime.SetFocus(focused); }
 
             var input = script != null && !script.Finished ? script.Next(ToEngine) : ReadInput();
-            float dt = GetFrameTime();
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            float dt = frame == 0 ? GetFrameTime() : (float)System.Diagnostics.Stopwatch.GetElapsedTime(frameStart, now).TotalSeconds;
+            frameStart = now;
             if (frame > 0) _pacing.Add(dt);
             Runtime.Frame(dt, GetTime(), input);
 
@@ -120,7 +126,7 @@ public sealed partial class DesktopHost
             if ((last || quit) && _options.ScreenshotPath != null) SaveScreenshot(_options.ScreenshotPath);
             // last, so no screenshot or check sees the corner pixel the first frames set
             MarkBackBuffer(GetRenderWidth(), GetRenderHeight());
-            EndDrawing();
+            EndFrame();
             if (frame == 1) LogFirstFrame();
             if (last || quit) break;
         }
@@ -128,6 +134,16 @@ public sealed partial class DesktopHost
             Log.Info("the window was closed before the screenshot could be taken");
         _pacing.Report();
         return 0;
+    }
+
+    /// <summary>What the library's end of drawing does, with the pacer's sleep in place of its spinning wait.</summary>
+    void EndFrame()
+    {
+        if (_pacer == null) { EndDrawing(); return; }
+        Rlgl.DrawRenderBatchActive();
+        SwapScreenBuffer();
+        _pacer.Wait();
+        PollInputEvents();
     }
 
     static void LogFirstFrame()
