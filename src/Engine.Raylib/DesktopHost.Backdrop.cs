@@ -11,7 +11,8 @@ namespace Engine.RaylibHost;
 /// place whose redraw would start among them copies the backdrop's pixels there instead and draws only the commands
 /// above it: the same pixels as drawing them all (the backdrop is those commands drawn over the clear colour, as a
 /// whole redraw draws them), without the software rasteriser filling every layer under a breathing figure again.
-/// The backdrop is dropped the frame one of its commands changes, and made again once the bottom of the list has
+/// The backdrop is dropped the frame one of its commands changes in sight (a change that opaque commands of the
+/// backdrop itself cover leaves its pixels as they were), and made again once the bottom of the list has
 /// held still for <see cref="SteadyFrames"/> frames in which changed places were drawn from among those commands
 /// (under a panel that covers them nothing would use it). One that is dropped soon after it was made doubles the
 /// wait for the next (a scene whose bottom changes every second or so would pay for a backdrop each time).
@@ -28,8 +29,11 @@ public sealed partial class DesktopHost
     int _backdropW, _backdropH;
     /// <summary>How many commands at the bottom of the list the backdrop holds the picture of; 0 when there is none.</summary>
     int _backdropCount;
-    /// <summary>How many leading commands of this frame are the same as the last frame's (0 when it was not compared).</summary>
-    int _samePrefix;
+    /// <summary>
+    /// The first command of this frame that a change in sight can touch (0 when the frame was not compared): the
+    /// commands below it paint what they did last frame, except where unchanged opaque parts cover a change.
+    /// </summary>
+    int _visibleFrom;
     int _steadyFrames, _steadyUsed, _steadyMin = int.MaxValue;
     /// <summary>Frames since the backdrop was made, and how many times the wait for the next is doubled.</summary>
     int _backdropAge, _backoff;
@@ -43,9 +47,9 @@ public sealed partial class DesktopHost
     void UpdateBackdrop(DrawList list, EColor clear)
     {
         _backdropAge++;
-        if (_backdropCount > 0 && (_samePrefix < _backdropCount || _backdropW != _vw || _backdropH != _vh)) DropBackdrop();
+        if (_backdropCount > 0 && (_visibleFrom < _backdropCount || _backdropW != _vw || _backdropH != _vh)) DropBackdrop();
         if (_backdropCount > 0) return;
-        _steadyMin = Math.Min(_steadyMin, _samePrefix);
+        _steadyMin = Math.Min(_steadyMin, _visibleFrom);
         if (_steadyMin < MinBackdropCommands) { RestartSteady(); return; }
         if (DrawnFromBelow(_steadyMin)) _steadyUsed++;
         if (++_steadyFrames < SteadyFrames << _backoff) return;
@@ -57,6 +61,9 @@ public sealed partial class DesktopHost
         _backdropCount = k;
         _backdropAge = 0;
     }
+
+    /// <summary>The backdrop's top: its own, or while there is none, the lowest change in sight of the frames held still so far.</summary>
+    int BackdropTop(int count) => _backdropCount > 0 ? _backdropCount : Math.Min(_steadyMin, count);
 
     /// <summary>Whether a piece of this frame is drawn from below command <paramref name="k"/>.</summary>
     bool DrawnFromBelow(int k)

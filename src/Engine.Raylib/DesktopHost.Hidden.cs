@@ -10,6 +10,9 @@ public sealed partial class DesktopHost
     /// Leaves out the changed places that unchanged opaque parts drawn after the change cover whole (the panels and
     /// the scene under a panel's body animate unseen): their pixels were those parts' last frame and are now. The
     /// clips are the same in both frames here (a changed clip draws everything), so the parts cover the same pixels.
+    /// Works out which command the changes in sight start from: for the backdrop, a change under its top (or under
+    /// the top it is about to have) counts as in sight unless opaque parts below that top cover it (a cover drawn
+    /// above the backdrop may go, and the copy would then show the command as it was).
     /// </summary>
     void DropHidden(int count)
     {
@@ -19,16 +22,32 @@ public sealed partial class DesktopHost
                 _hiders.Add(new Hider(i, _coverA[i], _coverB[i]));
         if (_hiders.Count == 0) return;
         MapHiders();
-        int kept = 0;
+        int kept = 0, visible = count, top = BackdropTop(count);
         for (int k = 0; k < _dirty.Count; k++)
         {
             var d = _dirty[k];
             if (!(d.Width > 0) || !(d.Height > 0) || !float.IsFinite(d.X) || !float.IsFinite(d.Y)) continue;
             // the whole pixels the place touches
             var px = new PixelRect((int)MathF.Floor(d.X), (int)MathF.Floor(d.Y), (int)MathF.Ceiling(d.X + d.Width), (int)MathF.Ceiling(d.Y + d.Height));
-            if (!Hidden(px, _dirtyAbove[k])) _dirty[kept++] = d;
+            int from = _dirtyFrom[k];
+            if (Hidden(px, _dirtyAbove[k]))
+            {
+                if (from < top && !Hidden(px, _dirtyAbove[k], top)) visible = Math.Min(visible, from);
+                continue;
+            }
+            _dirty[kept++] = d;
+            visible = Math.Min(visible, from);
         }
         _dirty.RemoveRange(kept, _dirty.Count - kept);
+        _visibleFrom = visible;
+    }
+
+    /// <summary>The first command a dirty place's change can touch (the first <paramref name="count"/> places); <paramref name="none"/> when there are none.</summary>
+    int VisibleFrom(int count, int none)
+    {
+        int from = none;
+        for (int k = 0; k < count; k++) from = Math.Min(from, _dirtyFrom[k]);
+        return from;
     }
 
     /// <summary>An unchanged command that paints something opaque, with its opaque parts.</summary>
@@ -74,8 +93,8 @@ public sealed partial class DesktopHost
         return !c.Empty && c.X1 > 0 && c.Y1 > 0 && c.X0 < _vw && c.Y0 < _vh;
     }
 
-    /// <summary>Whether unchanged opaque parts at or after <paramref name="above"/> together cover <paramref name="r"/>.</summary>
-    bool Hidden(PixelRect r, int above)
+    /// <summary>Whether unchanged opaque parts at or after <paramref name="above"/> (and before <paramref name="below"/>) together cover <paramref name="r"/>.</summary>
+    bool Hidden(PixelRect r, int above, int below = int.MaxValue)
     {
         // clamped to the view: nothing outside it is drawn
         r = new PixelRect(Math.Max(r.X0, 0), Math.Max(r.Y0, 0), Math.Min(r.X1, _vw), Math.Min(r.Y1, _vh));
@@ -91,6 +110,7 @@ public sealed partial class DesktopHost
         for (int h = hiders.Length - 1; h >= 0 && hiders[h].Index >= above; h--)
         {
             ref readonly var x = ref hiders[h];
+            if (x.Index >= below) continue;
             bool a = Overlap(x.A, r), b = Overlap(x.B, r);
             if (!a && !b) continue;
             if (a && !Subtract(x.A)) return false;

@@ -62,6 +62,8 @@ public sealed partial class DesktopHost
     // for each dirty place, the first command after its change; which commands of this frame changed; the
     // unchanged commands that paint something opaque
     readonly List<int> _dirtyAbove = new();
+    // for each dirty place, the first command of this frame its change can touch
+    readonly List<int> _dirtyFrom = new();
     bool[] _changed = [];
     readonly List<Hider> _hiders = new();
     readonly Dictionary<(string, float, bool), float> _textWidths = new();
@@ -97,10 +99,12 @@ public sealed partial class DesktopHost
 
         _dirty.Clear();
         _dirtyAbove.Clear();
+        _dirtyFrom.Clear();
         if (_changed.Length < n) _changed = new bool[Math.Max(n, _changed.Length * 2)];
         Array.Clear(_changed, 0, n);
-        _samePrefix = 0;
+        _visibleFrom = 0;
         bool full = !_canvasValid || _canvasClear != clear || !FindChanges(list);
+        if (!full) _visibleFrom = VisibleFrom(_dirty.Count, n);
         if (!full && _dirty.Count > 0)
         {
             FindCovers(list);
@@ -275,7 +279,6 @@ public sealed partial class DesktopHost
         int n = now.Count, m = _lastCount;
         int pre = 0;
         while (pre < n && pre < m && Same(now[pre], list.Points, _lastCmds[pre], _lastPts)) pre++;
-        _samePrefix = pre;
         if (pre == n && pre == m) return true;
         int suf = 0;
         while (suf < n - pre && suf < m - pre && Same(now[n - 1 - suf], list.Points, _lastCmds[m - 1 - suf], _lastPts)) suf++;
@@ -319,20 +322,21 @@ public sealed partial class DesktopHost
     {
         if (IsClipAt(nowIndex) || IsClip(_lastCmds[lastIndex].Kind)) return false;
         _changed[nowIndex] = true;
-        AddDirty(_bounds[nowIndex], nowIndex + 1);
-        AddDirty(_lastBounds[lastIndex], nowIndex + 1);
+        AddDirty(_bounds[nowIndex], nowIndex, nowIndex + 1);
+        AddDirty(_lastBounds[lastIndex], nowIndex, nowIndex + 1);
         return true;
     }
 
     bool MarkAll(int nowFrom, int nowTo, int lastFrom, int lastTo)
     {
-        for (int i = nowFrom; i < nowTo; i++) { if (IsClipAt(i)) return false; _changed[i] = true; AddDirty(_bounds[i], nowTo); }
-        for (int i = lastFrom; i < lastTo; i++) { if (IsClip(_lastCmds[i].Kind)) return false; AddDirty(_lastBounds[i], nowTo); }
+        for (int i = nowFrom; i < nowTo; i++) { if (IsClipAt(i)) return false; _changed[i] = true; AddDirty(_bounds[i], nowFrom, nowTo); }
+        for (int i = lastFrom; i < lastTo; i++) { if (IsClip(_lastCmds[i].Kind)) return false; AddDirty(_lastBounds[i], nowFrom, nowTo); }
         return true;
     }
 
-    void AddDirty(Rectangle r, int above)
+    void AddDirty(Rectangle r, int from, int above)
     {
+        _dirtyFrom.Add(from);
         _dirty.Add(r);
         _dirtyAbove.Add(above);
     }
