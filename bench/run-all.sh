@@ -49,7 +49,11 @@ echo "== dotnet run (the README's first command)" >&2
 # what dotnet run builds and starts (the native or the ReadyToRun build beside the usual output, see
 # Game.Desktop.csproj): the one it has just published
 x dotnet run --project src/Game.Desktop -- --data "$out/run-data" --frames 2 >"$out/run.log" 2>&1 || { tail -20 "$out/run.log" >&2; exit 1; }
-ran=$(ls -t "$root"/src/Game.Desktop/bin/Release/{native,ready-to-run}/Mergeholt 2>/dev/null | head -1)
+ran=
+for kind in native ready-to-run; do
+  f="$root/src/Game.Desktop/bin/Release/$kind/Mergeholt"
+  if [ -x "$f" ] && { [ -z "$ran" ] || [ "$f" -nt "$ran" ]; }; then ran=$f; fi
+done
 GAME="$ran" SUMMARY="$out/run.txt" x tools/window-bench.sh "$PAIRS" boot | tee "$out/window-run.txt" >&2
 
 field() { grep "^## battle $1 " "$out/bench.txt" | tr ' ' '\n' | grep "^$2=" | cut -d= -f2; }
