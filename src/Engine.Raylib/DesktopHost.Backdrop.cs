@@ -24,9 +24,7 @@ public sealed partial class DesktopHost
     /// <summary>Fewer commands than this under the changes are not worth a backdrop.</summary>
     const int MinBackdropCommands = 8;
 
-    RenderTexture2D _backdrop;
-    bool _backdropLoaded;
-    int _backdropW, _backdropH;
+    readonly ViewTarget _backdrop = new();
     /// <summary>How many commands at the bottom of the list the backdrop holds the picture of; 0 when there is none.</summary>
     int _backdropCount;
     /// <summary>
@@ -35,7 +33,7 @@ public sealed partial class DesktopHost
     /// </summary>
     int _visibleFrom;
     int _steadyFrames, _steadyUsed, _steadyMin = int.MaxValue;
-    /// <summary>Frames since the backdrop was made, and how many times the wait for the next is doubled.</summary>
+    /// <summary>Frames that drew places again since the backdrop was made, and how many times the wait for the next is doubled.</summary>
     int _backdropAge, _backoff;
     const int MaxBackoff = 4;
 
@@ -47,7 +45,7 @@ public sealed partial class DesktopHost
     void UpdateBackdrop(DrawList list, EColor clear)
     {
         _backdropAge++;
-        if (_backdropCount > 0 && (_visibleFrom < _backdropCount || _backdropW != _vw || _backdropH != _vh)) DropBackdrop();
+        if (_backdropCount > 0 && (_visibleFrom < _backdropCount || _backdrop.Width != _vw || _backdrop.Height != _vh)) DropBackdrop();
         if (_backdropCount > 0) return;
         _steadyMin = Math.Min(_steadyMin, _visibleFrom);
         if (_steadyMin < MinBackdropCommands) { RestartSteady(); return; }
@@ -56,7 +54,7 @@ public sealed partial class DesktopHost
         int k = UnclippedPrefix(list, _steadyMin);
         bool used = _steadyUsed * 2 >= _steadyFrames;
         RestartSteady();
-        if (!used || k < MinBackdropCommands || !EnsureBackdrop()) return;
+        if (!used || k < MinBackdropCommands || !_backdrop.Ensure(_vw, _vh, out _)) return;
         DrawBackdrop(list, clear, k);
         _backdropCount = k;
         _backdropAge = 0;
@@ -103,22 +101,12 @@ public sealed partial class DesktopHost
         return best;
     }
 
-    bool EnsureBackdrop()
-    {
-        if (_backdropLoaded && _backdropW == _vw && _backdropH == _vh) return true;
-        UnloadBackdrop();
-        _backdrop = LoadColorTarget(_vw, _vh);
-        _backdropLoaded = _backdrop.Id != 0;
-        _backdropW = _vw; _backdropH = _vh;
-        return _backdropLoaded;
-    }
-
     /// <summary>Draws the first <paramref name="count"/> commands over the clear colour into the backdrop, all of the view.</summary>
     void DrawBackdrop(DrawList list, EColor clear, int count)
     {
         int ox = _ox, oy = _oy;
         Rlgl.DrawRenderBatchActive();
-        BeginTextureMode(_backdrop);
+        BeginTextureMode(_backdrop.Target);
         _ox = 0; _oy = 0;
         _textureH = _vh;
         try
@@ -167,10 +155,10 @@ public sealed partial class DesktopHost
     void CopyBackdrop(PixelRect r, Rectangle d, bool intoWindow)
     {
         Rlgl.DrawRenderBatchActive();
-        uint target = intoWindow ? 0 : _canvas.Id;
-        int targetH = intoWindow ? GetRenderHeight() : _canvasH;
+        uint target = intoWindow ? 0 : _canvas.Target.Id;
+        int targetH = intoWindow ? GetRenderHeight() : _canvas.Height;
         int dx = (int)d.X, dy = (int)d.Y, w = r.X1 - r.X0, h = r.Y1 - r.Y0;
-        Rlgl.BindFramebuffer(ReadFramebuffer, _backdrop.Id);
+        Rlgl.BindFramebuffer(ReadFramebuffer, _backdrop.Target.Id);
         Rlgl.BindFramebuffer(DrawFramebuffer, target);
         // rows count from the bottom in both
         BlitFramebuffer(r.X0, _vh - r.Y1, r.X1, _vh - r.Y0, dx, targetH - (dy + h), dx + w, targetH - dy, ColorBufferBit);
@@ -179,8 +167,7 @@ public sealed partial class DesktopHost
 
     void UnloadBackdrop()
     {
-        if (_backdropLoaded) UnloadRenderTexture(_backdrop);
-        _backdropLoaded = false;
+        _backdrop.Unload();
         _backdropCount = 0;
     }
 }

@@ -34,10 +34,9 @@ public sealed partial class DesktopHost
     /// <summary>Added around a text's estimated bounds (with a share of its size): glyphs vary in shape.</summary>
     const float TextPad = 3f;
 
-    RenderTexture2D _canvas;
+    readonly ViewTarget _canvas = new();
     /// <summary>Whether the kept picture (in the texture, or in the window's back buffer) is the last frame's.</summary>
-    bool _canvasLoaded, _canvasValid;
-    int _canvasW, _canvasH;
+    bool _canvasValid;
     /// <summary>Whether the frame is kept in the window's back buffer, and that buffer's size.</summary>
     bool _direct;
     int _keptW, _keptH;
@@ -144,7 +143,7 @@ public sealed partial class DesktopHost
         if (unscaled)
         {
             // a straight copy of the pixels (no texture sampling): the cheapest way under the software rasteriser
-            Rlgl.BindFramebuffer(ReadFramebuffer, _canvas.Id);
+            Rlgl.BindFramebuffer(ReadFramebuffer, _canvas.Target.Id);
             Rlgl.BindFramebuffer(DrawFramebuffer, 0);
             BlitFramebuffer(0, 0, _vw, _vh, _ox, renderH - _oy - _vh, _ox + _vw, renderH - _oy, ColorBufferBit);
             Rlgl.BindFramebuffer(Framebuffer, 0);
@@ -152,20 +151,44 @@ public sealed partial class DesktopHost
         }
         // a scaled window (high density screens): drawn as a texture through the screen's scale
         Rlgl.DisableColorBlend();
-        DrawTextureRec(_canvas.Texture, new Rectangle(0, 0, _vw, -_vh), new Vector2(_ox, _oy), RColor.White);
+        DrawTextureRec(_canvas.Target.Texture, new Rectangle(0, 0, _vw, -_vh), new Vector2(_ox, _oy), RColor.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
 
     bool EnsureCanvas()
     {
-        if (_canvasLoaded && _canvasW == _vw && _canvasH == _vh) return true;
-        if (_canvasLoaded) UnloadRenderTexture(_canvas);
-        _canvas = LoadColorTarget(_vw, _vh);
-        _canvasLoaded = _canvas.Id != 0;
-        _canvasW = _vw; _canvasH = _vh;
-        _canvasValid = false;
-        return _canvasLoaded;
+        bool ready = _canvas.Ensure(_vw, _vh, out bool made);
+        if (made) _canvasValid = false;
+        return ready;
+    }
+
+    /// <summary>A colour-only render target of the view's size, made again when that size changes.</summary>
+    sealed class ViewTarget
+    {
+        public RenderTexture2D Target;
+        public bool Loaded { get; private set; }
+        /// <summary>The size asked for last (kept when the target could not be made).</summary>
+        public int Width { get; private set; }
+        public int Height { get; private set; }
+
+        /// <summary>Whether a target of this size is there; <paramref name="made"/> when it was (tried to be) made now.</summary>
+        public bool Ensure(int width, int height, out bool made)
+        {
+            made = !(Loaded && Width == width && Height == height);
+            if (!made) return true;
+            Unload();
+            Target = LoadColorTarget(width, height);
+            Loaded = Target.Id != 0;
+            Width = width; Height = height;
+            return Loaded;
+        }
+
+        public void Unload()
+        {
+            if (Loaded) UnloadRenderTexture(Target);
+            Loaded = false;
+        }
     }
 
     // A render target with a colour texture only: 2D drawing never tests depth, so the depth buffer a plain
@@ -198,9 +221,9 @@ public sealed partial class DesktopHost
         int ox = _ox, oy = _oy;
         if (!intoWindow)
         {
-            BeginTextureMode(_canvas);
+            BeginTextureMode(_canvas.Target);
             _ox = 0; _oy = 0;
-            _textureH = _canvasH;
+            _textureH = _canvas.Height;
         }
         try
         {
@@ -513,8 +536,7 @@ public sealed partial class DesktopHost
 
     void UnloadCanvas()
     {
-        if (_canvasLoaded) UnloadRenderTexture(_canvas);
-        _canvasLoaded = false;
+        _canvas.Unload();
         _canvasValid = false;
     }
 }
