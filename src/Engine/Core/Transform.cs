@@ -17,6 +17,9 @@ public class Transform : Component
     Matrix3x2 _world;
     float _worldZ;
     bool _worldDirty = true;
+    // the world position, kept on the same terms (see position)
+    Vector3 _worldPos;
+    bool _worldPosKept;
     // the local matrix, kept until a local value changes (rect transforms work theirs out from the parent each time)
     Matrix3x2 _local;
     bool _localDirty = true;
@@ -36,19 +39,33 @@ public class Transform : Component
     public virtual Vector3 localPosition
     {
         get => localPos;
-        set { localPos = value; _localDirty = true; MarkWorldDirty(); }
+        set { if (Same(localPos, value)) return; localPos = value; _localDirty = true; MarkWorldDirty(); }
     }
 
     /// <summary>Local rotation about z in degrees (any value; 720 is kept as 720).</summary>
-    public float localRotationZ { get => _localRotZ; set { _localRotZ = value; _localDirty = true; MarkWorldDirty(); } }
+    public float localRotationZ
+    {
+        get => _localRotZ;
+        set { if (BitConverter.SingleToInt32Bits(_localRotZ) == BitConverter.SingleToInt32Bits(value)) return; _localRotZ = value; _localDirty = true; MarkWorldDirty(); }
+    }
 
     public Vector3 localEulerAngles { get => new(0, 0, _localRotZ); set => localRotationZ = value.Z; }
 
-    public Vector3 localScale { get => _localScale; set { _localScale = value; _localDirty = true; MarkWorldDirty(); } }
+    public Vector3 localScale { get => _localScale; set { if (Same(_localScale, value)) return; _localScale = value; _localDirty = true; MarkWorldDirty(); } }
+
+    /// <summary>
+    /// The same bits: writing a value a transform already holds keeps the cached matrices below it (units write their
+    /// facing and sort depth every frame). Bits, not ==, so 0 and -0 or a NaN still count as a change.
+    /// </summary>
+    protected static bool Same(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     /// <summary>Drops the cached world matrix of this transform and of everything below it.</summary>
     protected void MarkWorldDirty()
     {
+        _worldPosKept = false;
         // a clean transform has clean ancestors, so below a dirty one everything is dirty already
         if (_worldDirty) return;
         _worldDirty = true;
@@ -137,9 +154,16 @@ public class Transform : Component
     {
         get
         {
-            if (parentField == null) return localPosition;
-            var xy = Vector2.Transform(new Vector2(localPosition.X, localPosition.Y), parentField.LocalToWorld);
-            return new Vector3(xy, localPosition.Z + parentField.WorldZ);
+            var parent = parentField;
+            if (parent == null) return localPosition;
+            if (_worldPosKept) return _worldPos;
+            var lp = localPosition;
+            var xy = Vector2.Transform(new Vector2(lp.X, lp.Y), parent.LocalToWorld);
+            var world = new Vector3(xy, lp.Z + parent.WorldZ);
+            // kept while the parent's matrix is cached: a cached parent that changes marks this one (which drops
+            // it), and so does anything that moves or re-parents this one (units read each other's every frame)
+            if (!parent._worldDirty && this is not RectTransform) { _worldPos = world; _worldPosKept = true; }
+            return world;
         }
         set
         {

@@ -186,11 +186,24 @@ public class SkeletonAnimation : Renderer, IHasColor, IFigureTicker
             if (data == null || sk == null) return new Rect(p.X, p.Y, 0, 0);
             var s = transform.lossyScale;
             float k = sk.Look.Scale;
-            float w = data.width * k * MathF.Abs(s.X * sk.ScaleX), h = data.height * k * MathF.Abs(s.Y * sk.ScaleY);
+            float w = Width(data, sk, s), h = data.height * k * MathF.Abs(s.Y * sk.ScaleY);
             float y0 = s.Y * sk.ScaleY < 0 ? p.Y - h : p.Y;
             return new Rect(p.X - w / 2, y0, w, h);
         }
     }
+
+    public override float boundsWidth
+    {
+        get
+        {
+            var data = skeletonDataAsset;
+            var sk = Skeleton;
+            return data == null || sk == null ? 0f : Width(data, sk, transform.lossyScale);
+        }
+    }
+
+    static float Width(SkeletonData data, Skeleton sk, Vector3 lossyScale) =>
+        data.width * sk.Look.Scale * MathF.Abs(lossyScale.X * sk.ScaleX);
 
     public override void Draw(DrawList list, Matrix3x2 worldToScreen)
     {

@@ -29,6 +29,9 @@ public abstract class Renderer : Behaviour
     /// <summary>World-space bounds (x, y).</summary>
     public abstract Rect bounds { get; }
 
+    /// <summary>The width of <see cref="bounds"/>, for callers that need no more (a figure's skips its position).</summary>
+    public virtual float boundsWidth => bounds.width;
+
     /// <summary>Draws into the list; <paramref name="worldToScreen"/> maps world x, y to screen pixels.</summary>
     public abstract void Draw(DrawList list, Matrix3x2 worldToScreen);
 

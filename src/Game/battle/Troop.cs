@@ -196,9 +196,12 @@ public partial class Troop : Behaviour
             FindClosestTarget();
         }
 
+        // neither end moves until this unit walks (MoveToTarget works out its own)
+        var here = transform.position;
+        var there = target ? target!.transform.position : default;
         if (target)
         {
-            bool targetRight = target!.transform.position.X > transform.position.X;
+            bool targetRight = there.X > here.X;
             Vector3 facing = team == Team.A ? (targetRight ? Vector3.One : invesrseX) : (targetRight ? invesrseX : Vector3.One);
             transform.localScale = facing * transform.localScale.Z;
         }
@@ -212,9 +215,9 @@ public partial class Troop : Behaviour
         if (target!.isDead) { attacking = false; return; }
 
         float reach = attackRange + 0.25f * RendererWidth(troopRenderer) + 0.25f * RendererWidth(target.troopRenderer);
-        float d = PlanarDistance(transform.position, target.transform.position);
+        float d = PlanarDistance(here, there);
         bool rowGap = troopClass is not (Class.Archer or Class.Mage)
-                      && MathF.Abs(transform.position.Y - target.transform.position.Y) > 0.2f;
+                      && MathF.Abs(here.Y - there.Y) > 0.2f;
         if ((d > reach && attackCooldown <= 0) || rowGap)
         {
             MoveToTarget();
@@ -678,5 +681,5 @@ public partial class Troop : Behaviour
         return MathF.Sqrt(dx * dx + dy * dy);
     }
 
-    protected static float RendererWidth(Renderer? r) => r ? r!.bounds.width : 0f;
+    protected static float RendererWidth(Renderer? r) => r ? r!.boundsWidth : 0f;
 }

@@ -17,6 +17,24 @@ public class TransformCacheTests
         return m;
     }
 
+    static Vector3 FreshPosition(Transform t)
+    {
+        if (t.parent == null) return t.localPosition;
+        var xy = Vector2.Transform(new Vector2(t.localPosition.X, t.localPosition.Y), FreshWorld(t.parent));
+        // the parent's world z, summed from the parent up, then this one's own
+        float z = 0;
+        for (var p = t.parent; p != null; p = p.parent) z = p == t.parent ? p.localPosition.Z : z + p.localPosition.Z;
+        return new Vector3(xy, t.localPosition.Z + z);
+    }
+
+    static void SameBits(Vector3 expected, Vector3 actual, string what)
+    {
+        Assert.True(BitConverter.SingleToInt32Bits(expected.X) == BitConverter.SingleToInt32Bits(actual.X)
+                    && BitConverter.SingleToInt32Bits(expected.Y) == BitConverter.SingleToInt32Bits(actual.Y)
+                    && BitConverter.SingleToInt32Bits(expected.Z) == BitConverter.SingleToInt32Bits(actual.Z),
+                    $"{what}: position {actual:R}, a fresh walk gives {expected:R}");
+    }
+
     static void SameBits(Matrix3x2 expected, Matrix3x2 actual, string what)
     {
         float[] e = [expected.M11, expected.M12, expected.M21, expected.M22, expected.M31, expected.M32];
@@ -44,7 +62,7 @@ public class TransformCacheTests
     }
 
     [Fact]
-    public void Moving_turning_scaling_and_re_parenting_keep_every_world_matrix_equal_to_a_fresh_walk()
+    public void Moving_turning_scaling_and_re_parenting_keep_every_world_matrix_and_position_equal_to_a_fresh_walk()
     {
         using var host = new HeadlessHost();
         var rng = new Random(9);
@@ -59,8 +77,11 @@ public class TransformCacheTests
         for (int step = 0; step < 600; step++)
         {
             var t = nodes[rng.Next(nodes.Count)];
-            switch (rng.Next(7))
+            switch (rng.Next(9))
             {
+                // writing what a transform already holds, as units do with their facing every frame
+                case 7: t.localPosition = t.localPosition; t.localScale = t.localScale; t.localRotationZ = t.localRotationZ; break;
+                case 8: t.localPosition = new Vector3(t.localPosition.X, t.localPosition.Y, -0f); break;
                 case 0: t.localPosition += new Vector3(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f, 0.1f); break;
                 case 1: t.localRotationZ = rng.Next(3) == 0 ? 0 : rng.NextSingle() * 360; break;
                 case 2: t.localScale = new Vector3(0.5f + rng.NextSingle(), 0.5f + rng.NextSingle(), 1); break;
@@ -77,9 +98,15 @@ public class TransformCacheTests
             {
                 var n = nodes[rng.Next(nodes.Count)];
                 SameBits(FreshWorld(n), n.LocalToWorld, $"step {step} {n.Name}");
+                var m = nodes[rng.Next(nodes.Count)];
+                SameBits(FreshPosition(m), m.position, $"step {step} {m.Name}");
             }
         }
-        foreach (var n in nodes) SameBits(FreshWorld(n), n.LocalToWorld, $"end {n.Name}");
+        foreach (var n in nodes)
+        {
+            SameBits(FreshWorld(n), n.LocalToWorld, $"end {n.Name}");
+            SameBits(FreshPosition(n), n.position, $"end {n.Name}");
+        }
     }
 
     [Fact]
@@ -100,5 +127,25 @@ public class TransformCacheTests
         Assert.Equal(15f, parent.position.X);
         root.localRotationZ = 90;
         SameBits(FreshWorld(parent), parent.LocalToWorld, "after turning the root");
+    }
+
+    [Fact]
+    public void A_transform_under_a_rect_follows_the_rect_moving_and_its_parent_resizing()
+    {
+        using var host = new HeadlessHost();
+        var panel = (RectTransform)new GameObject("panel", ui: true).transform;
+        panel.sizeDelta = new Vector2(200, 100);
+        var rect = (RectTransform)new GameObject("rect", ui: true).transform;
+        rect.SetParent(panel, false);
+        rect.anchorMin = rect.anchorMax = new Vector2(1, 1);
+        var leaf = new GameObject("leaf").transform;
+        leaf.SetParent(rect, false);
+        leaf.localPosition = new Vector3(5, 0, 0);
+        Assert.Equal(105f, leaf.position.X);
+        // neither of these writes a transform property: the rect's place is worked out from them on each read
+        rect.anchoredPosition = new Vector2(10, 0);
+        Assert.Equal(115f, leaf.position.X);
+        panel.sizeDelta = new Vector2(400, 100);
+        Assert.Equal(215f, leaf.position.X);
     }
 }
