@@ -26,6 +26,11 @@ public class FigureAnimator : Behaviour
     // the controller resolved to indices, the parameter values by index and the current state's index
     AnimatorController.Resolved? _resolved;
     Value[] _values = [];
+    // bumped whenever a parameter changes: a state that took no transition since, with the same values, can only
+    // leave by one that waits for an exit time (units set "running" every frame they walk)
+    int _valuesVersion;
+    int _settledVersion = -1, _settledState = -1;
+    AnimatorController.Resolved? _settledResolved;
     int _stateIndex = -1;
     AnimatorState? _state;
     // the figure's animations per state, looked up once per figure data
@@ -75,6 +80,7 @@ public class FigureAnimator : Behaviour
             var ps = _resolved?.Parameters ?? [];
             _values = new Value[ps.Length];
             for (int i = 0; i < ps.Length; i++) _values[i] = new Value { number = ps[i].DefaultFloat, flag = ps[i].DefaultBool };
+            _valuesVersion++;
             _animationData = null;
             _state = null;
             _stateIndex = -1;
@@ -85,9 +91,17 @@ public class FigureAnimator : Behaviour
 
     // ---- parameters ----
 
-    public void SetFloat(string name, float value) { int i = Check(name); if (i >= 0) _values[i] = new Value { number = value }; }
-    public void SetInteger(string name, int value) { int i = Check(name); if (i >= 0) _values[i] = new Value { number = value }; }
-    public void SetBool(string name, bool value) { int i = Check(name); if (i >= 0) _values[i] = new Value { flag = value }; }
+    public void SetFloat(string name, float value) { int i = Check(name); if (i >= 0) Put(i, new Value { number = value }); }
+    public void SetInteger(string name, int value) { int i = Check(name); if (i >= 0) Put(i, new Value { number = value }); }
+    public void SetBool(string name, bool value) { int i = Check(name); if (i >= 0) Put(i, new Value { flag = value }); }
+
+    void Put(int i, Value v)
+    {
+        ref var slot = ref _values[i];
+        if (BitConverter.SingleToInt32Bits(slot.number) == BitConverter.SingleToInt32Bits(v.number) && slot.flag == v.flag) return;
+        slot = v;
+        _valuesVersion++;
+    }
     /// <summary>Sets a trigger; it stays set until a transition uses it or <see cref="ResetTrigger"/>.</summary>
     public void SetTrigger(string name) => SetBool(name, true);
     public void ResetTrigger(string name) => SetBool(name, false);
@@ -124,6 +138,7 @@ public class FigureAnimator : Behaviour
         }
         _resolved = r;
         _values = values;
+        _valuesVersion++;
         _stateIndex = _state == null ? -1 : Array.IndexOf(r.States, _state);
         if (_stateIndex < 0) _state = null;
         _animationData = null;
@@ -262,7 +277,14 @@ public class FigureAnimator : Behaviour
             var conditions = t.Conditions;
             for (int i = 0; i < conditions.Length; i++)
                 if (conditions[i].IsTrigger) _values[conditions[i].Parameter] = default;
+            _valuesVersion++;
             Enter(t.To, 0);
+        }
+        else
+        {
+            _settledVersion = _valuesVersion;
+            _settledState = _stateIndex;
+            _settledResolved = r;
         }
 
         int st = _stateIndex;
@@ -281,16 +303,23 @@ public class FigureAnimator : Behaviour
     {
         var r = _resolved!;
         int st = _stateIndex;
+        // nothing changed since the last look found none: those without an exit time fail again
+        bool settled = _settledVersion == _valuesVersion && _settledState == st && ReferenceEquals(_settledResolved, r);
         var any = r.AnyState;
         for (int i = 0; i < any.Length; i++)
         {
             var t = any[i];
+            if (settled && !t.HasExitTime) continue;
             if (t.To == st && !t.CanTransitionToSelf) continue;
             if (Passes(t)) return t;
         }
         var own = r.From[st];
         for (int i = 0; i < own.Length; i++)
-            if (Passes(own[i])) return own[i];
+        {
+            var t = own[i];
+            if (settled && !t.HasExitTime) continue;
+            if (Passes(t)) return t;
+        }
         return null;
     }
 

@@ -14,6 +14,8 @@ public ref struct Pen
     readonly Color _tint;
     readonly float _flash, _scale;
     readonly bool _axisAligned;
+    // an opaque white tint leaves every colour as it is (x * 1 is x to the bit), so its product is skipped
+    readonly bool _whiteTint;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Pen(DrawList list, in Matrix3x2 m, Color tint, float flash)
@@ -21,6 +23,7 @@ public ref struct Pen
         _list = list; _m = m; _tint = tint; _flash = flash;
         _scale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
         _axisAligned = MathF.Abs(m.M12) < 1e-4f * _scale && MathF.Abs(m.M21) < 1e-4f * _scale;
+        _whiteTint = tint.r == 1f && tint.g == 1f && tint.b == 1f && tint.a == 1f;
     }
 
     public bool Visible => _tint.a > 0.003f;
@@ -36,6 +39,7 @@ public ref struct Pen
     public Color Col(Color c, bool flash = true)
     {
         if (flash && _flash > 0) c = new Color(c.r + (1 - c.r) * _flash, c.g + (1 - c.g) * _flash, c.b + (1 - c.b) * _flash, c.a);
+        if (_whiteTint) return c;
         // the tint's product written out: in the large art methods the operator is often left as a call
         var t = _tint;
         return new Color(c.r * t.r, c.g * t.g, c.b * t.b, c.a * t.a);
