@@ -36,11 +36,13 @@ public sealed class DrawList
     public void Clear() { Commands.Clear(); Points.Clear(); _clipDepth = 0; CurrentSource = null; }
 
     /// <summary>
-    /// A new command at the end of the list, written in place with every field set once, so nothing of an earlier
-    /// frame's command in that slot is left (a command is about 90 bytes; building it aside and copying it in costs
-    /// twice, and clearing it before setting it costs a second store of most fields). The source and the text are
-    /// written only when they differ from what the slot holds: most slots hold the same object's command every frame,
-    /// and a reference stored into the heap goes through the collector's write barrier.
+    /// A new command at the end of the list, written in place, so nothing of an earlier frame's command in that slot
+    /// is left (a command is about 90 bytes; building it aside and copying it in costs twice, and clearing it before
+    /// setting it costs a second store of most fields). Every slot keeps the fields its kind does not use at zero
+    /// (callers pass nothing for them, and a slot is zero when new or let go), so a slot that held a command of the
+    /// same kind, as most do (the same object draws the same primitive each frame), needs only its kind's fields.
+    /// The source and the text are written only when they differ from what the slot holds: a reference stored into
+    /// the heap goes through the collector's write barrier.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void Append(DrawKind kind, Color color, Vector2 p0, Vector2 p1, Vector2 p2 = default, Vector2 p3 = default,
@@ -48,13 +50,33 @@ public sealed class DrawList
                 string? text = null, bool bold = false, bool underline = false)
     {
         ref var c = ref Commands.Add();
-        c.Kind = kind;
         c.Color = color;
-        c.P0 = p0; c.P1 = p1; c.P2 = p2; c.P3 = p3;
-        c.Radius = radius; c.Thickness = thickness; c.Size = size;
-        c.PointStart = pointStart; c.PointCount = pointCount;
-        if (!ReferenceEquals(c.Text, text)) c.Text = text;
-        c.Bold = bold; c.Underline = underline;
+        if (c.Kind == kind)
+        {
+            // kind is a constant where this is inlined, so only the kind's own stores are left
+            if (kind is not (DrawKind.Polygon or DrawKind.PopClip)) c.P0 = p0;
+            if (kind is not (DrawKind.Polygon or DrawKind.PopClip or DrawKind.Text)) c.P1 = p1;
+            if (kind is DrawKind.Quad or DrawKind.Triangle) c.P2 = p2;
+            if (kind is DrawKind.Quad) c.P3 = p3;
+            if (kind is DrawKind.RoundedRect) c.Radius = radius;
+            if (kind is DrawKind.Line) c.Thickness = thickness;
+            if (kind is DrawKind.Polygon) { c.PointStart = pointStart; c.PointCount = pointCount; }
+            if (kind is DrawKind.Text)
+            {
+                c.Size = size;
+                if (!ReferenceEquals(c.Text, text)) c.Text = text;
+                c.Bold = bold; c.Underline = underline;
+            }
+        }
+        else
+        {
+            c.Kind = kind;
+            c.P0 = p0; c.P1 = p1; c.P2 = p2; c.P3 = p3;
+            c.Radius = radius; c.Thickness = thickness; c.Size = size;
+            c.PointStart = pointStart; c.PointCount = pointCount;
+            if (!ReferenceEquals(c.Text, text)) c.Text = text;
+            c.Bold = bold; c.Underline = underline;
+        }
         var source = CurrentSource;
         if (!ReferenceEquals(c.Source, source)) c.Source = source;
     }

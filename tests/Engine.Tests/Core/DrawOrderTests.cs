@@ -91,6 +91,50 @@ public class DrawOrderTests
         Assert.Single(list.Commands);
     }
 
+    static void DrawRandom(DrawList list, Random rng, int count)
+    {
+        Vector2 V() => new(rng.Next(-50, 50), rng.Next(-50, 50));
+        var col = new Color(rng.NextSingle(), rng.NextSingle(), rng.NextSingle(), 0.5f + rng.NextSingle() / 2);
+        for (int i = 0; i < count; i++)
+        {
+            list.CurrentSource = rng.Next(3) == 0 ? null : "s" + rng.Next(4);
+            switch (rng.Next(9))
+            {
+                case 0: list.Quad(V(), V(), V(), V(), col); break;
+                case 1: list.Triangle(V(), V(), V(), col); break;
+                case 2: list.Ellipse(V(), V(), col); break;
+                case 3: list.RoundedRect(V(), V(), rng.Next(1, 9), col); break;
+                case 4: list.Line(V(), V(), rng.Next(1, 9), col); break;
+                case 5: list.Polygon([V(), V(), V(), V()], col); break;
+                case 6: list.Text("t" + rng.Next(3), V(), rng.Next(8, 30), col, rng.Next(2) == 0, rng.Next(2) == 0); break;
+                case 7: list.PushClip(V(), V()); break;
+                default: list.PopClip(); break;
+            }
+        }
+    }
+
+    static object? Fields(in DrawCommand c) =>
+        (c.Kind, c.Color, c.P0, c.P1, c.P2, c.P3, c.Radius, c.Thickness, c.Size, c.PointStart, c.PointCount, c.Text, c.Bold, c.Underline, c.Source);
+
+    [Fact]
+    public void Frames_of_any_kinds_laid_over_each_other_hold_the_commands_a_fresh_list_would()
+    {
+        var rng = new Random(3);
+        var reused = new DrawList();
+        for (int frame = 0; frame < 40; frame++)
+        {
+            int seed = rng.Next(), count = rng.Next(0, 120);
+            reused.Clear();
+            DrawRandom(reused, new Random(seed), count);
+            var fresh = new DrawList();
+            DrawRandom(fresh, new Random(seed), count);
+            Assert.Equal(fresh.Commands.Count, reused.Commands.Count);
+            for (int i = 0; i < fresh.Commands.Count; i++)
+                Assert.Equal(Fields(fresh.Commands[i]), Fields(reused.Commands[i]));
+            Assert.Equal(fresh.Points, reused.Points);
+        }
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     static WeakReference DrawOnce(DrawList list)
     {
