@@ -31,6 +31,9 @@ public class FigureAnimator : Behaviour
     int _valuesVersion;
     int _settledVersion = -1, _settledState = -1;
     AnimatorController.Resolved? _settledResolved;
+    string? _lastName;
+    int _lastNameIndex;
+    AnimatorController.Resolved? _lastNameResolved;
     int _stateIndex = -1;
     AnimatorState? _state;
     // the figure's animations per state, looked up once per figure data
@@ -113,7 +116,13 @@ public class FigureAnimator : Behaviour
     int IndexOf(string name)
     {
         Refresh();
-        return _resolved?.ParameterIndex(name) ?? -1;
+        var r = _resolved;
+        if (r == null) return -1;
+        // game code names its parameters with literals, the same string each frame: the last one is kept
+        if (ReferenceEquals(name, _lastName) && ReferenceEquals(r, _lastNameResolved)) return _lastNameIndex;
+        int i = r.ParameterIndex(name);
+        (_lastName, _lastNameIndex, _lastNameResolved) = (name, i, r);
+        return i;
     }
 
     int Check(string name)
