@@ -54,6 +54,7 @@ public sealed partial class DesktopHost
     // each command while they are worked out
     PixelRect[] _coverA = [], _coverB = [];
     readonly Stack<Rectangle> _coverClips = new();
+    readonly Stack<Rectangle> _boundClips = new();
     readonly List<PixelRect> _open = new();
     readonly List<DrawPiece> _pieces = new();
 
@@ -95,6 +96,7 @@ public sealed partial class DesktopHost
         int n = list.Commands.Count;
         if (_bounds.Length < n) _bounds = new Rectangle[Math.Max(n, _bounds.Length * 2)];
         for (int i = 0; i < n; i++) _bounds[i] = Bounds(list, i);
+        ClipBounds(list, n);
 
         _dirty.Clear();
         _dirtyAbove.Clear();
@@ -498,6 +500,32 @@ public sealed partial class DesktopHost
         if (!float.IsFinite(r.X) || !float.IsFinite(r.Y) || !float.IsFinite(r.Width) || !float.IsFinite(r.Height))
             return new Rectangle(0, 0, _vw, _vh);
         return r;
+    }
+
+    /// <summary>
+    /// Cuts the bounds of the commands inside clips to the clip, in the whole pixels the scissor lets through: a
+    /// figure in a scrolled list changes only the part of it that shows, and nothing under the rest need be drawn.
+    /// </summary>
+    void ClipBounds(DrawList list, int n)
+    {
+        var clips = _boundClips;
+        clips.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var c = ref list.Commands[i];
+            if (c.Kind == DrawKind.PushClip)
+            {
+                var r = new Rectangle(c.P0.X, _vh - c.P0.Y - c.P1.Y, c.P1.X, c.P1.Y);
+                float x0 = MathF.Floor(r.X), y0 = MathF.Floor(r.Y);
+                r = new Rectangle(x0, y0, MathF.Ceiling(r.X + r.Width) - x0, MathF.Ceiling(r.Y + r.Height) - y0);
+                // a clip that is not a number limits nothing here (the view still does)
+                if (!float.IsFinite(r.X) || !float.IsFinite(r.Y) || !float.IsFinite(r.Width) || !float.IsFinite(r.Height))
+                    r = new Rectangle(0, 0, _vw, _vh);
+                clips.Push(clips.Count > 0 ? Intersect(r, clips.Peek()) : r);
+            }
+            else if (c.Kind == DrawKind.PopClip) { if (clips.Count > 0) clips.Pop(); }
+            else if (clips.Count > 0) _bounds[i] = Intersect(_bounds[i], clips.Peek());
+        }
     }
 
     float TextWidth(string text, float size, bool bold)

@@ -127,11 +127,13 @@ public class WindowSmokeTests
     }
 
     [Theory]
-    [InlineData("battle", "")]
-    [InlineData("rewards", "")]   // the lottery over the daily reward and the gift board, which animate under it
-    [InlineData("rewards", "F4")] // the lucky wheel on top of them
-    [InlineData("rewards", "F7")] // the shop's ad store
-    public void Places_drawn_from_an_opaque_cover_up_match_the_whole_frame_on_the_battle_and_the_reward_pages(string page, string key)
+    [InlineData("battle", "", "")]
+    [InlineData("rewards", "", "")]   // the lottery over the daily reward and the gift board, which animate under it
+    [InlineData("rewards", "F4", "")] // the lucky wheel on top of them
+    [InlineData("rewards", "F7", "")] // the shop's ad store
+    // the skin shop's figures breathing in a scrolled list, cut off by its edge, and the list dragged under them
+    [InlineData("rewards", "F8", "drag 270 800 270 600 30\n")]
+    public void Places_drawn_from_an_opaque_cover_up_match_the_whole_frame_on_the_battle_and_the_reward_pages(string page, string key, string then)
     {
         var dir = Path.Combine(Path.GetTempPath(), "mergeholt-cover-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -140,7 +142,7 @@ public class WindowSmokeTests
             // panels opening and settling, figures fighting: each time after frames that drew only what changed,
             // most of it from a panel's body or the background up rather than from the clear colour
             var script = Path.Combine(dir, "script.txt");
-            File.WriteAllText(script, $"wait 40\n{(key.Length > 0 ? $"key {key}\n" : "")}wait 8\ncheck-frame\nwait 20\ncheck-frame\nwait 45\ncheck-frame\nquit\n");
+            File.WriteAllText(script, $"wait 40\n{(key.Length > 0 ? $"key {key}\n" : "")}wait 8\ncheck-frame\n{then}wait 20\ncheck-frame\nwait 45\ncheck-frame\nquit\n");
             var (code, output) = RunDesktop("--data", dir, "--gallery", page, "--script", script);
             Assert.True(code == 0, $"exit code {code}: {output}");
             var checks = output.Split('\n').Where(l => l.Contains("frame check: ")).ToList();
