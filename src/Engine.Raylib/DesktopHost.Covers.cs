@@ -27,7 +27,7 @@ public sealed partial class DesktopHost
             {
                 case DrawKind.PushClip:
                     // the scissor lets through at least every pixel whose centre is inside the clip (it rounds outward)
-                    _coverClips.Push(Intersect(new Rectangle(c.P0.X, _vh - c.P0.Y - c.P1.Y, c.P1.X, c.P1.Y), clip));
+                    _coverClips.Push(Intersect(ClipRect(c), clip));
                     continue;
                 case DrawKind.PopClip:
                     if (_coverClips.Count > 0) _coverClips.Pop();

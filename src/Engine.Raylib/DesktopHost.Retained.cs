@@ -95,8 +95,7 @@ public sealed partial class DesktopHost
 
         int n = list.Commands.Count;
         if (_bounds.Length < n) _bounds = new Rectangle[Math.Max(n, _bounds.Length * 2)];
-        for (int i = 0; i < n; i++) _bounds[i] = Bounds(list, i);
-        ClipBounds(list, n);
+        FindBounds(list, n);
 
         _dirty.Clear();
         _dirtyAbove.Clear();
@@ -399,9 +398,7 @@ public sealed partial class DesktopHost
         float area = 0;
         for (int i = 0; i < _dirty.Count; i++)
         {
-            var r = _dirty[i];
-            float x0 = MathF.Floor(r.X), y0 = MathF.Floor(r.Y);
-            r = new Rectangle(x0, y0, MathF.Ceiling(r.X + r.Width) - x0, MathF.Ceiling(r.Y + r.Height) - y0);
+            var r = WholePixels(_dirty[i]);
             _dirty[i] = r;
             area += r.Width * r.Height;
         }
@@ -503,29 +500,39 @@ public sealed partial class DesktopHost
     }
 
     /// <summary>
-    /// Cuts the bounds of the commands inside clips to the clip, in the whole pixels the scissor lets through: a
-    /// figure in a scrolled list changes only the part of it that shows, and nothing under the rest need be drawn.
+    /// Where each command can put pixels (see <see cref="Bounds"/>), cut to the clips around it in the whole pixels
+    /// the scissor lets through: a figure in a scrolled list changes only the part of it that shows, and nothing
+    /// under the rest need be drawn.
     /// </summary>
-    void ClipBounds(DrawList list, int n)
+    void FindBounds(DrawList list, int n)
     {
         var clips = _boundClips;
         clips.Clear();
         for (int i = 0; i < n; i++)
         {
+            var b = _bounds[i] = Bounds(list, i);
             ref readonly var c = ref list.Commands[i];
             if (c.Kind == DrawKind.PushClip)
             {
-                var r = new Rectangle(c.P0.X, _vh - c.P0.Y - c.P1.Y, c.P1.X, c.P1.Y);
-                float x0 = MathF.Floor(r.X), y0 = MathF.Floor(r.Y);
-                r = new Rectangle(x0, y0, MathF.Ceiling(r.X + r.Width) - x0, MathF.Ceiling(r.Y + r.Height) - y0);
+                var r = WholePixels(ClipRect(c));
                 // a clip that is not a number limits nothing here (the view still does)
                 if (!float.IsFinite(r.X) || !float.IsFinite(r.Y) || !float.IsFinite(r.Width) || !float.IsFinite(r.Height))
                     r = new Rectangle(0, 0, _vw, _vh);
                 clips.Push(clips.Count > 0 ? Intersect(r, clips.Peek()) : r);
             }
             else if (c.Kind == DrawKind.PopClip) { if (clips.Count > 0) clips.Pop(); }
-            else if (clips.Count > 0) _bounds[i] = Intersect(_bounds[i], clips.Peek());
+            else if (clips.Count > 0) _bounds[i] = Intersect(b, clips.Peek());
         }
+    }
+
+    /// <summary>A clip command's rectangle in view pixels (y down).</summary>
+    Rectangle ClipRect(in DrawCommand c) => new(c.P0.X, _vh - c.P0.Y - c.P1.Y, c.P1.X, c.P1.Y);
+
+    /// <summary>The whole pixels a rectangle touches (rounded outward), as the scissor takes them.</summary>
+    static Rectangle WholePixels(Rectangle r)
+    {
+        float x0 = MathF.Floor(r.X), y0 = MathF.Floor(r.Y);
+        return new Rectangle(x0, y0, MathF.Ceiling(r.X + r.Width) - x0, MathF.Ceiling(r.Y + r.Height) - y0);
     }
 
     float TextWidth(string text, float size, bool bold)

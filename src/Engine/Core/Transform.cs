@@ -46,7 +46,7 @@ public class Transform : Component
     public float localRotationZ
     {
         get => _localRotZ;
-        set { if (BitConverter.SingleToInt32Bits(_localRotZ) == BitConverter.SingleToInt32Bits(value)) return; _localRotZ = value; _localDirty = true; MarkWorldDirty(); }
+        set { if (Same(_localRotZ, value)) return; _localRotZ = value; _localDirty = true; MarkWorldDirty(); }
     }
 
     public Vector3 localEulerAngles { get => new(0, 0, _localRotZ); set => localRotationZ = value.Z; }
@@ -57,10 +57,9 @@ public class Transform : Component
     /// The same bits: writing a value a transform already holds keeps the cached matrices below it (units write their
     /// facing and sort depth every frame). Bits, not ==, so 0 and -0 or a NaN still count as a change.
     /// </summary>
-    protected static bool Same(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+    protected static bool Same(Vector3 a, Vector3 b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z);
+
+    static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     /// <summary>Drops the cached world matrix of this transform and of everything below it.</summary>
     protected void MarkWorldDirty()
